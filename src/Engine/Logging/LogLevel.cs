@@ -1,0 +1,8 @@
+namespace Tidefall.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,8 @@
+namespace Tidefall.Engine;
+
+/// <summary>Where the frame loop reads the passing of real time from.</summary>
+public interface IClock
+{
+    /// <summary>Seconds since the clock started.</summary>
+    double Now { get; }
+}

@@ -1,0 +1,7 @@
+namespace Tidefall.Engine;
+
+/// <summary>Something a timed sequence can yield to wait on; polled once per frame.</summary>
+public interface IWait
+{
+    bool KeepWaiting(WaitContext context);
+}

@@ -1,0 +1,25 @@
+using System.Collections;
+
+namespace Tidefall.Engine;
+
+/// <summary>A running timed sequence. Yield it from another sequence to wait for its end.</summary>
+public sealed class SequenceHandle : IWait
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Kind;
+    internal double WaitUntil;
+    internal IWait? Custom;
+
+    internal SequenceHandle(Component owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public Component Owner { get; }
+    public bool IsDone { get; internal set; }
+
+    bool IWait.KeepWaiting(WaitContext context) => !IsDone;
+
+    internal enum WaitKind { NextFrame, Scaled, Real, EndOfFrame, PhysicsStep, Custom }
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+
+namespace Tidefall.Engine;
+
+/// <summary>
+/// Runs timed sequences (enumerators that yield waits). A sequence ends when its enumerator ends,
+/// when it is stopped, when its owner is destroyed or when the owner's object is deactivated.
+/// An exception inside a sequence is logged and ends that sequence only.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private readonly World _world;
+    private readonly List<SequenceHandle> _running = new();
+    private readonly List<SequenceHandle> _resume = new();
+
+    internal SequenceRunner(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    public SequenceHandle Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var h = new SequenceHandle(owner, routine);
+        if (owner is Behaviour b) b.RunningSequences++;
+        _running.Add(h);
+        Advance(h); // runs up to its first wait at once
+        return h;
+    }
+
+    public void Stop(SequenceHandle? h)
+    {
+        if (h == null || h.IsDone) return;
+        Finish(h);
+        _running.Remove(h);
+    }
+
+    public void StopOwnedBy(Component owner)
+    {
+        if (owner is Behaviour { RunningSequences: 0 }) return;
+        for (int i = _running.Count - 1; i >= 0; i--)
+            if (_running[i].Owner == owner) { Finish(_running[i]); _running.RemoveAt(i); }
+    }
+
+    public void StopOwnedBy(GameObject obj)
+    {
+        foreach (var c in obj.Components) StopOwnedBy(c);
+    }
+
+    internal void RunPhase(SequenceHandle.WaitKind phase)
+    {
+        if (_running.Count == 0) return;
+        var time = _world.Time;
+        var ctx = new WaitContext(time);
+        _resume.Clear();
+        foreach (var h in _running)
+        {
+            if (h.IsDone) continue;
+            bool ready = phase switch
+            {
+                SequenceHandle.WaitKind.NextFrame => h.Kind switch
+                {
+                    SequenceHandle.WaitKind.NextFrame => true,
+                    SequenceHandle.WaitKind.Scaled => time.FrameTime >= h.WaitUntil,
+                    SequenceHandle.WaitKind.Real => time.RealtimeSinceStartup >= h.WaitUntil,
+                    SequenceHandle.WaitKind.Custom => !h.Custom!.KeepWaiting(ctx),
+                    _ => false,
+                },
+                _ => h.Kind == phase,
+            };
+            if (ready) _resume.Add(h);
+        }
+        foreach (var h in _resume)
+        {
+            if (h.IsDone) continue;
+            if (!h.Owner.IsAlive()) { Finish(h); continue; }
+            Advance(h);
+        }
+        _running.RemoveAll(static h => h.IsDone);
+    }
+
+    private void Advance(SequenceHandle h)
+    {
+        while (true)
+        {
+            if (h.Stack.Count == 0) { Finish(h); return; }
+            var top = h.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, h.Owner);
+                Finish(h);
+                return;
+            }
+            if (h.IsDone) return; // stopped from inside itself
+            if (!more) { h.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    h.Kind = SequenceHandle.WaitKind.NextFrame;
+                    return;
+                case WaitSeconds w:
+                    h.Kind = SequenceHandle.WaitKind.Scaled;
+                    h.WaitUntil = _world.Time.FrameTime + w.Seconds;
+                    return;
+                case WaitRealSeconds w:
+                    h.Kind = SequenceHandle.WaitKind.Real;
+                    h.WaitUntil = _world.Time.RealtimeSinceStartup + w.Seconds;
+                    return;
+                case WaitEndOfFrame:
+                    h.Kind = SequenceHandle.WaitKind.EndOfFrame;
+                    return;
+                case WaitPhysicsStep:
+                    h.Kind = SequenceHandle.WaitKind.PhysicsStep;
+                    return;
+                case IEnumerator nested:
+                    h.Stack.Push(nested);
+                    continue;
+                case IWait wait:
+                    h.Kind = SequenceHandle.WaitKind.Custom;
+                    h.Custom = wait;
+                    if (!wait.KeepWaiting(new WaitContext(_world.Time))) continue;
+                    return;
+                default:
+                    h.Kind = SequenceHandle.WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    private static void Finish(SequenceHandle h)
+    {
+        if (h.IsDone) return;
+        h.IsDone = true;
+        h.Stack.Clear();
+        if (h.Owner is Behaviour b) b.RunningSequences--;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tidefall.Engine;
+
+/// <summary>What a custom wait may look at while it is polled.</summary>
+public readonly struct WaitContext(TimeState time)
+{
+    public TimeState Time { get; } = time;
+}

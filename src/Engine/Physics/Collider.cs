@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Tidefall.Engine;
+
+/// <summary>A collision shape on a scene object. Triggers report overlaps through the trigger hooks.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+    public Vector3 center;
+
+    internal int PhysicsIndex = -1;
+    internal Bounds CachedBounds;
+
+    /// <summary>World-space box around the shape.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Exact overlap test against another shape (after the boxes overlap).</summary>
+    internal abstract bool Overlaps(Collider other);
+
+    public Vector3 WorldCenter => Transform.TransformPoint(center);
+}

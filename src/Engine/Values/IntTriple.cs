@@ -1,0 +1,7 @@
+namespace Tidefall.Engine;
+
+/// <summary>An integer triple.</summary>
+public readonly record struct IntTriple(int X, int Y, int Z)
+{
+    public override string ToString() => $"({X}, {Y}, {Z})";
+}
