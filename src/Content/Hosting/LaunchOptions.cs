@@ -1,0 +1,19 @@
+namespace Tidefall.Content;
+
+/// <summary>How the executable was asked to run.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    /// <summary>Frames to run before quitting; null runs until the window closes (or the run ends by itself).</summary>
+    public int? Frames { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>Stored level to start at (0-based), set before the first scene loads.</summary>
+    public int? Level { get; init; }
+    public string? DataDir { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Run the phone start-up path (analytics, attribution, social) on the desktop.</summary>
+    public bool Services { get; init; }
+    /// <summary>Folder of the shipped designer data; null finds it beside the executable or in the repository.</summary>
+    public string? ContentDir { get; init; }
+}
