@@ -1,0 +1,8 @@
+namespace Tidefall.Engine;
+
+public enum AnimatorParameterKind
+{
+    Float,
+    Bool,
+    Trigger,
+}

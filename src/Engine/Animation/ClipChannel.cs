@@ -1,0 +1,9 @@
+namespace Tidefall.Engine;
+
+/// <summary>The transform value one clip track drives. Rotations are local Euler angles in degrees.</summary>
+public enum ClipChannel
+{
+    PositionX, PositionY, PositionZ,
+    RotationX, RotationY, RotationZ,
+    ScaleX, ScaleY, ScaleZ,
+}
