@@ -1,0 +1,14 @@
+namespace Tidefall.Engine;
+
+/// <summary>A text label in the shipped TTF font.</summary>
+public sealed class Text : Graphic
+{
+    public string text = "";
+    /// <summary>Canvas units.</summary>
+    public float fontSize = 36;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    /// <summary>A dark edge for reading over the sea; alpha 0 draws none.</summary>
+    public Color outlineColor = new(0, 0, 0, 0);
+
+    public Text() => raycastTarget = false;
+}

@@ -1,0 +1,7 @@
+namespace Tidefall.Engine;
+
+public struct CameraData
+{
+    public Camera? camera;
+    public RenderTextureDescriptor cameraTargetDescriptor;
+}

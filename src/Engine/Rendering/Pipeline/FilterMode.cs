@@ -1,0 +1,7 @@
+namespace Tidefall.Engine;
+
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,11 @@
+namespace Tidefall.Engine;
+
+public enum RenderCommandKind
+{
+    GetTemporary,
+    ReleaseTemporary,
+    Blit,
+    SetGlobalTexture,
+    SetGlobalFloat,
+    SetGlobalVector,
+}

@@ -1,0 +1,10 @@
+namespace Tidefall.Engine;
+
+public enum RenderTargetKind
+{
+    None,
+    /// <summary>The colour target of the camera being drawn.</summary>
+    CameraTarget,
+    /// <summary>A temporary target or a global texture, by property id.</summary>
+    Property,
+}

@@ -1,0 +1,9 @@
+namespace Tidefall.Engine;
+
+public enum RenderTextureFormat
+{
+    /// <summary>8 bits per channel RGBA.</summary>
+    ARGB32,
+    /// <summary>The platform's default colour format (8-bit RGBA here).</summary>
+    Default,
+}

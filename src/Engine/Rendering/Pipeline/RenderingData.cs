@@ -1,0 +1,7 @@
+namespace Tidefall.Engine;
+
+/// <summary>What passes learn about the camera being drawn.</summary>
+public struct RenderingData
+{
+    public CameraData cameraData;
+}
