@@ -16,13 +16,28 @@ public sealed class ScheduledCalls
 
     public void Schedule(Component owner, string name, float delay, Action call, float repeatInterval = -1f)
     {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(call);
         _entries.Add(new Entry(owner, name, _world.Time.FrameTime + Math.Max(0f, delay), repeatInterval, call));
     }
 
-    public void Cancel(Component owner, string name) =>
-        _entries.RemoveAll(e => e.Owner == owner && e.Name == name);
+    public void Cancel(Component owner, string name)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner && e.Name == name) { e.Cancelled = true; _entries.RemoveAt(i); }
+        }
+    }
 
-    public void CancelAll(Component owner) => _entries.RemoveAll(e => e.Owner == owner);
+    public void CancelAll(Component owner)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner) { e.Cancelled = true; _entries.RemoveAt(i); }
+        }
+    }
 
     public bool IsScheduled(Component owner, string name)
     {
@@ -39,20 +54,30 @@ public sealed class ScheduledCalls
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (!e.Owner.IsAlive()) { _entries.RemoveAt(i--); continue; }
+            if (!e.Owner.IsAlive()) { e.Cancelled = true; _entries.RemoveAt(i--); continue; }
             if (now >= e.Due) _due.Add(e);
         }
+        if (_due.Count == 0) return;
+        // Calls scheduled by a call run from a later frame on; one cancelled by an earlier call does not run.
         foreach (var e in _due)
         {
-            int index = _entries.IndexOf(e);
-            if (index < 0) continue; // cancelled by an earlier call this frame
-            if (e.Repeat > 0) _entries[index] = e with { Due = e.Due + e.Repeat };
-            else _entries.RemoveAt(index);
+            if (e.Cancelled) continue;
+            if (e.Repeat > 0) e.Due += e.Repeat;
+            else { e.Cancelled = true; _entries.Remove(e); }
             if (!e.Owner.IsAlive()) continue;
             try { e.Call(); }
             catch (Exception ex) { Log.Exception(ex, e.Owner); }
         }
+        _due.Clear();
     }
 
-    private sealed record Entry(Component Owner, string Name, float Due, float Repeat, Action Call);
+    private sealed class Entry(Component owner, string name, float due, float repeat, Action call)
+    {
+        public readonly Component Owner = owner;
+        public readonly string Name = name;
+        public readonly float Repeat = repeat;
+        public readonly Action Call = call;
+        public float Due = due;
+        public bool Cancelled;
+    }
 }

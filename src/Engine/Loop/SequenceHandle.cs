@@ -8,6 +8,8 @@ public sealed class SequenceHandle : IWait
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Kind;
     internal double WaitUntil;
+    /// <summary>The frame the current wait began in; frame-phase waits resume no earlier than the frame after.</summary>
+    internal int WaitFrame;
     internal IWait? Custom;
 
     internal SequenceHandle(Component owner, IEnumerator routine)

@@ -57,7 +57,7 @@ public sealed class SequenceRunner
             if (h.IsDone) continue;
             bool ready = phase switch
             {
-                SequenceHandle.WaitKind.NextFrame => h.Kind switch
+                SequenceHandle.WaitKind.NextFrame => h.WaitFrame < time.FrameCount && h.Kind switch
                 {
                     SequenceHandle.WaitKind.NextFrame => true,
                     SequenceHandle.WaitKind.Scaled => time.FrameTime >= h.WaitUntil,
@@ -94,6 +94,8 @@ public sealed class SequenceRunner
             }
             if (h.IsDone) return; // stopped from inside itself
             if (!more) { h.Stack.Pop(); continue; }
+            // A wait begun outside a frame (start-up, a test) may end in the very next frame.
+            h.WaitFrame = _world.Loop.InFrame ? _world.Time.FrameCount : _world.Time.FrameCount - 1;
             switch (top.Current)
             {
                 case null:

@@ -14,13 +14,16 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly uint[] _matrix = new uint[LayerCount];
-    private readonly Dictionary<long, int> _cellStart = new();
     private readonly List<(long cell, int collider)> _cellEntries = new();
     private HashSet<long> _contacts = new();
     private HashSet<long> _previous = new();
     private readonly Dictionary<long, (Collider a, Collider b)> _pairOf = new();
     private readonly List<long> _ended = new();
     private readonly List<Component> _hookTargets = new();
+    private readonly List<int> _large = new();
+
+    /// <summary>Colliders covering more broad-phase cells than this are tested against all others.</summary>
+    public const int MaxCellsPerCollider = 256;
 
     public PhysicsWorld()
     {
@@ -84,22 +87,25 @@ public sealed class PhysicsWorld
     {
         (_previous, _contacts) = (_contacts, _previous);
         _contacts.Clear();
-        _cellStart.Clear();
         _cellEntries.Clear();
 
         float inv = 1f / CellSize;
+        _large.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             var b = c.CachedBounds = c.Bounds;
-            int x0 = (int)MathF.Floor(b.Min.X * inv), x1 = (int)MathF.Floor(b.Max.X * inv);
-            int z0 = (int)MathF.Floor(b.Min.Z * inv), z1 = (int)MathF.Floor(b.Max.Z * inv);
-            // Huge colliders would fill many cells; clamp their footprint (they still meet everything near their middle).
-            if (x1 - x0 > 64) { int m = (x0 + x1) / 2; x0 = m - 32; x1 = m + 32; }
-            if (z1 - z0 > 64) { int m = (z0 + z1) / 2; z0 = m - 32; z1 = m + 32; }
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                    _cellEntries.Add((CellKey(x, z), i));
+            long x0 = (long)MathF.Floor(b.Min.X * inv), x1 = (long)MathF.Floor(b.Max.X * inv);
+            long z0 = (long)MathF.Floor(b.Min.Z * inv), z1 = (long)MathF.Floor(b.Max.Z * inv);
+            // A collider over many cells (the enemy land, a finish line) is tested against everyone instead.
+            if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider || float.IsNaN(b.Min.X) || float.IsNaN(b.Min.Z))
+            {
+                _large.Add(i);
+                continue;
+            }
+            for (long x = x0; x <= x1; x++)
+                for (long z = z0; z <= z1; z++)
+                    _cellEntries.Add((CellKey((int)x, (int)z), i));
         }
         _cellEntries.Sort(CellOrder.Instance);
 
@@ -112,20 +118,16 @@ public sealed class PhysicsWorld
             {
                 var a = _colliders[_cellEntries[i].collider];
                 for (int j = i + 1; j < end; j++)
-                {
-                    var b = _colliders[_cellEntries[j].collider];
-                    if (!a.isTrigger && !b.isTrigger) continue;
-                    if (a.GameObject == b.GameObject) continue;
-                    if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) continue;
-                    if (!a.CachedBounds.Intersects(b.CachedBounds)) continue;
-                    long key = PairKey(a, b);
-                    if (_contacts.Contains(key)) continue;
-                    if (!a.Overlaps(b)) continue;
-                    _contacts.Add(key);
-                    _pairOf[key] = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
-                }
+                    TryContact(a, _colliders[_cellEntries[j].collider]);
             }
             start = end;
+        }
+        for (int li = 0; li < _large.Count; li++)
+        {
+            int i = _large[li];
+            var a = _colliders[i];
+            for (int j = 0; j < _colliders.Count; j++)
+                if (j != i) TryContact(a, _colliders[j]);
         }
 
         foreach (var key in _contacts)
@@ -146,14 +148,33 @@ public sealed class PhysicsWorld
         }
     }
 
+    private void TryContact(Collider a, Collider b)
+    {
+        if (!a.isTrigger && !b.isTrigger) return;
+        if (a.GameObject == b.GameObject) return;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
+        if (!a.CachedBounds.Intersects(b.CachedBounds)) return;
+        long key = PairKey(a, b);
+        if (_contacts.Contains(key)) return;
+        if (!a.Overlaps(b)) return;
+        _contacts.Add(key);
+        _pairOf[key] = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+    }
+
     private void Send(Collider self, Collider other, int kind)
     {
         if (self.IsDestroyed || other.IsDestroyed) return;
         _hookTargets.Clear();
-        foreach (var comp in self.GameObject.Components)
-            if (comp.IsEnabledInWorld && (comp.Hooks & HookMask.Trigger) != 0) _hookTargets.Add(comp);
-        foreach (var comp in _hookTargets)
+        // By index: a foreach over the read-only view would box an enumerator on every contact.
+        var components = self.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
         {
+            var comp = components[i];
+            if (comp.IsEnabledInWorld && (comp.Hooks & HookMask.Trigger) != 0) _hookTargets.Add(comp);
+        }
+        for (int i = 0; i < _hookTargets.Count; i++)
+        {
+            var comp = _hookTargets[i];
             if (!comp.IsEnabledInWorld || other.IsDestroyed) continue;
             try
             {

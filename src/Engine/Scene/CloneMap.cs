@@ -66,8 +66,25 @@ public sealed class CloneMap
         }
     }
 
+    /// <summary>A listener bound to an object inside the template is re-bound to that object's copy.</summary>
+    public Delegate? RemapDelegate(Delegate? d)
+    {
+        if (d == null) return null;
+        var calls = d.GetInvocationList();
+        if (calls.Length > 1)
+        {
+            Delegate? combined = null;
+            foreach (var c in calls) combined = Delegate.Combine(combined, RemapDelegate(c));
+            return combined;
+        }
+        if (d.Target is EngineObject target && _map.TryGetValue(target, out var copy))
+            return Delegate.CreateDelegate(d.GetType(), copy, d.Method);
+        return d;
+    }
+
     private object? CopyElement(FieldKind kind, object? item) => kind switch
     {
+        FieldKind.Skip when item is Delegate d => RemapDelegate(d),
         FieldKind.Reference => Remap(item),
         FieldKind.Record => CloneRecord(item),
         FieldKind.Collection => CloneCollection(item),

@@ -9,6 +9,7 @@ public abstract class Component : EngineObject
     private bool _enabled = true;
     internal bool Created;
     internal bool Started;
+    internal bool Finalised;
     internal bool IsEnabledInWorld;
     internal HookMask Hooks;
     internal int[] HookSlots = HookList.NewSlots();

@@ -177,7 +177,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Destroys at once, hooks included. For tools and tests; play code uses <see cref="Destroy"/>.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
-        if (obj == null) return;
+        if (obj == null || IsFinalised(obj)) return;
         MarkDestroyed(obj);
         Finalise(obj);
     }
@@ -233,8 +233,21 @@ public sealed class GameObject : EngineObject
 
     private bool _finalised;
 
+    private static bool IsFinalised(EngineObject obj) => obj switch
+    {
+        GameObject g => g._finalised,
+        Component c => c.Finalised,
+        _ => false,
+    };
+
+    /// <summary>The live component list, for engine loops that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => _components;
+
     private static void FinaliseComponent(Component c, World? world)
     {
+        // A component destroyed on its own and then with its object (or by an unload) is finalised once.
+        if (c.Finalised) return;
+        c.Finalised = true;
         if (c.Created && c.GameObject is { } owner && owner.Scene != null && world != null)
         {
             world.Deactivate(c, wasEnabled: c.IsEnabledInWorld);
@@ -281,7 +294,8 @@ public sealed class GameObject : EngineObject
         bool now = ComputeActiveInHierarchy();
         _activeInHierarchy = now;
         var world = World.Current;
-        if (world != null && Scene != null && !IsDestroyed)
+        // Also for objects that just left every scene (moved under a template): their components stop.
+        if (world != null && !IsDestroyed)
         {
             // Copy-free loop: a hook may add components; those are activated by Attach itself.
             for (int i = 0; i < _components.Count; i++) RefreshComponent(_components[i]);

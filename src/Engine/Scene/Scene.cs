@@ -5,13 +5,17 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name, int handle)
+    internal Scene(string name, int handle, World world)
     {
         Name = name;
         Handle = handle;
+        World = world;
     }
 
     public string Name { get; }
+
+    /// <summary>The world the scene was loaded in.</summary>
+    public World World { get; }
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }
 

@@ -18,7 +18,7 @@ public sealed class SceneManager
     internal SceneManager(World world)
     {
         _world = world;
-        PersistentScene = new Scene(PersistentSceneName, 0) { IsLoaded = true, IsRunning = true };
+        PersistentScene = new Scene(PersistentSceneName, 0, world) { IsLoaded = true, IsRunning = true };
         // A bare world gets an untitled scene, so objects made in tests have somewhere to live.
         ActiveScene = CreateScene("Untitled");
         ActiveScene.IsRunning = true;
@@ -128,7 +128,7 @@ public sealed class SceneManager
 
     private Scene CreateScene(string name)
     {
-        var scene = new Scene(name, _nextHandle++) { IsLoaded = true };
+        var scene = new Scene(name, _nextHandle++, _world) { IsLoaded = true };
         _loaded.Add(scene);
         return scene;
     }

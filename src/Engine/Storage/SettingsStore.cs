@@ -92,7 +92,10 @@ public sealed class SettingsStore
         {
             Log.Error($"Saving settings to {FilePath} failed: {e.Message}");
             try { if (File.Exists(tmp)) File.Delete(tmp); }
-            catch (IOException) { }
+            catch (Exception de) when (de is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not remove the temporary settings file {tmp}: {de.Message}");
+            }
             return false;
         }
     }
@@ -122,18 +125,18 @@ public sealed class SettingsStore
                 _values[key] = type switch
                 {
                     "int" => new Entry(Kind.Int, v.GetValue<int>(), 0, null),
-                    "float" => new Entry(Kind.Float, 0, v.GetValue<float>(), null),
+                    "float" => new Entry(Kind.Float, 0, ReadFloat(v), null),
                     "string" => new Entry(Kind.Text, 0, 0, v.GetValue<string>()),
                     _ => throw new JsonException($"entry '{key}' has unknown type '{type}'"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException or OverflowException)
         {
             _values.Clear();
             var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMddTHHmmssfffZ", CultureInfo.InvariantCulture)}";
             try { File.Move(path, aside); }
-            catch (IOException) { aside = "(could not be moved)"; }
+            catch (Exception me) when (me is IOException or UnauthorizedAccessException) { aside = $"(could not be moved: {me.Message})"; }
             Log.Error($"Settings file {path} is unreadable ({e.Message}); kept it as {aside} and started with empty settings.");
         }
     }
@@ -146,12 +149,22 @@ public sealed class SettingsStore
             root[key] = e.Kind switch
             {
                 Kind.Int => new JsonObject { ["type"] = "int", ["value"] = e.Int },
-                Kind.Float => new JsonObject { ["type"] = "float", ["value"] = e.Float },
+                // JSON has no NaN or infinity: those are kept as text.
+                Kind.Float => new JsonObject
+                {
+                    ["type"] = "float",
+                    ["value"] = float.IsFinite(e.Float) ? JsonValue.Create(e.Float) : JsonValue.Create(e.Float.ToString(CultureInfo.InvariantCulture)),
+                },
                 _ => new JsonObject { ["type"] = "string", ["value"] = e.Text },
             };
         }
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
+
+    private static float ReadFloat(JsonNode v) =>
+        v.GetValueKind() == JsonValueKind.String
+            ? float.Parse(v.GetValue<string>(), NumberStyles.Float, CultureInfo.InvariantCulture)
+            : v.GetValue<float>();
 
     private enum Kind { Int, Float, Text }
 

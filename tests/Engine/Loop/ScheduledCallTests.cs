@@ -1,0 +1,92 @@
+using Tidefall.Engine;
+
+namespace Tidefall.Engine.Tests.Loop;
+
+public sealed class ScheduledCallTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly Host _host;
+
+    public ScheduledCallTests() => _host = new GameObject("host").AddComponent<Host>();
+
+    public void Dispose() => _world.Dispose();
+
+    private sealed class Host : Behaviour;
+
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(0f, 0)]
+    public void DelayedCallRunsOnScaledTime(float scale, int expected)
+    {
+        int calls = 0;
+        _world.Time.TimeScale = scale;
+        _host.Schedule("Merge", 0.1f, () => calls++);
+        Assert.True(_host.IsScheduled("Merge"));
+        _world.RunFor(0.08f);
+        Assert.Equal(0, calls);
+        _world.RunFor(0.05f);
+        Assert.Equal(expected, calls);
+        Assert.Equal(expected == 0, _host.IsScheduled("Merge"));
+    }
+
+    [Fact]
+    public void CancelByNameLeavesOtherNames()
+    {
+        var calls = new List<string>();
+        _host.Schedule("a", 0.1f, () => calls.Add("a"));
+        _host.Schedule("a", 0.2f, () => calls.Add("a2"));
+        _host.Schedule("b", 0.1f, () => calls.Add("b"));
+        _host.CancelScheduled("a");
+        _world.RunFor(0.3f);
+        Assert.Equal(["b"], calls);
+    }
+
+    [Fact]
+    public void CallCancelledByAnEarlierCallOfTheSameFrameDoesNotRun()
+    {
+        var calls = new List<string>();
+        _host.Schedule("first", 0.1f, () => { calls.Add("first"); _host.CancelScheduled("second"); });
+        _host.Schedule("second", 0.1f, () => calls.Add("second"));
+        _world.RunFor(0.2f);
+        Assert.Equal(["first"], calls);
+    }
+
+    [Fact]
+    public void RepeatingCallRunsUntilCancelled()
+    {
+        int calls = 0;
+        _host.ScheduleRepeating("tick", 0.1f, 0.1f, () => calls++);
+        _world.RunFor(0.35f);
+        Assert.Equal(3, calls);
+        _host.CancelScheduled("tick");
+        _world.RunFor(0.3f);
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void CallsEndWhenTheOwnerIsDestroyedButNotWhenItIsDisabled()
+    {
+        int calls = 0;
+        _host.Enabled = false;
+        _host.Schedule("x", 0.05f, () => calls++);
+        _world.RunFor(0.1f);
+        Assert.Equal(1, calls);
+        _host.Schedule("x", 0.05f, () => calls++);
+        GameObject.Destroy(_host);
+        _world.RunFor(0.1f);
+        Assert.Equal(1, calls);
+        Assert.Equal(0, _world.Loop.Calls.Count);
+    }
+
+    [Fact]
+    public void ThrowingCallIsLoggedAndOthersRun()
+    {
+        using var log = new LogRecorder();
+        int calls = 0;
+        _host.Schedule("bad", 0.05f, () => throw new InvalidOperationException("bad call"));
+        _host.Schedule("good", 0.05f, () => calls++);
+        _world.RunFor(0.1f);
+        Assert.Equal(1, calls);
+        Assert.True(log.Contains("bad call"));
+    }
+}

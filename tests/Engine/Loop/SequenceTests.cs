@@ -1,0 +1,186 @@
+using System.Collections;
+using Tidefall.Engine;
+
+namespace Tidefall.Engine.Tests.Loop;
+
+public sealed class SequenceTests : IDisposable
+{
+    private readonly World _world = new();
+    private readonly Host _host;
+
+    public SequenceTests() => _host = new GameObject("host").AddComponent<Host>();
+
+    public void Dispose() => _world.Dispose();
+
+    private sealed class Host : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public Func<IEnumerator>? OnFrame;
+        protected internal override void OnUpdate()
+        {
+            if (OnFrame != null) { StartSequence(OnFrame()); OnFrame = null; }
+        }
+    }
+
+    private IEnumerator Wait(object wait, string mark)
+    {
+        yield return wait;
+        _host.Log.Add(mark);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void ScaledWaitFollowsTheTimeScale(float scale, bool done)
+    {
+        _world.Time.TimeScale = scale;
+        _host.StartSequence(Wait(new WaitSeconds(0.5f), "done"));
+        _world.RunFor(0.45f);
+        Assert.Empty(_host.Log);
+        _world.RunFor(0.1f);
+        Assert.Equal(done, _host.Log.Count == 1);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void RealWaitIgnoresTheTimeScale(float scale)
+    {
+        _world.Time.TimeScale = scale;
+        _host.StartSequence(Wait(new WaitRealSeconds(0.5f), "done"));
+        _world.RunFor(0.45f);
+        Assert.Empty(_host.Log);
+        _world.RunFor(0.1f);
+        Assert.Equal(["done"], _host.Log);
+    }
+
+    [Fact]
+    public void SequenceRunsToItsFirstWaitAtOnce()
+    {
+        IEnumerator Routine()
+        {
+            _host.Log.Add("a");
+            yield return null;
+            _host.Log.Add("b");
+        }
+        _host.StartSequence(Routine());
+        Assert.Equal(["a"], _host.Log);
+        _world.Step();
+        Assert.Equal(["a", "b"], _host.Log);
+    }
+
+    [Fact]
+    public void NextFrameWaitBegunInAFrameHookResumesTheFollowingFrame()
+    {
+        var frames = new List<int>();
+        IEnumerator Routine()
+        {
+            frames.Add(_world.Time.FrameCount);
+            yield return null;
+            frames.Add(_world.Time.FrameCount);
+            yield return new WaitSeconds(0);
+            frames.Add(_world.Time.FrameCount);
+        }
+        _host.OnFrame = Routine;
+        _world.Step();
+        _world.Step();
+        _world.Step();
+        Assert.Equal([0, 1, 2], frames);
+    }
+
+    [Fact]
+    public void EndOfFrameAndPhysicsStepWaits()
+    {
+        _host.StartSequence(Wait(WaitEndOfFrame.Instance, "end"));
+        _host.StartSequence(Wait(WaitPhysicsStep.Instance, "step"));
+        _world.Step(0.01f);
+        Assert.Equal(["end"], _host.Log);
+        _world.Step(0.01f);
+        Assert.Equal(["end", "step"], _host.Log);
+    }
+
+    [Fact]
+    public void StopByHandleAndStopAll()
+    {
+        var a = _host.StartSequence(Wait(new WaitSeconds(0.1f), "a"));
+        _host.StartSequence(Wait(new WaitSeconds(0.1f), "b"));
+        _host.StartSequence(Wait(new WaitSeconds(0.1f), "c"));
+        _host.StopSequence(a);
+        _host.StopSequence(a);
+        _world.RunFor(0.2f);
+        Assert.Equal(["b", "c"], _host.Log);
+        Assert.True(a.IsDone);
+
+        _host.StartSequence(Wait(new WaitSeconds(0.1f), "d"));
+        _host.StopAllSequences();
+        _world.RunFor(0.2f);
+        Assert.Equal(0, _world.Loop.Sequences.Count);
+        Assert.Equal(["b", "c"], _host.Log);
+    }
+
+    [Fact]
+    public void SequenceStopsWithItsOwnerAndWhenItsObjectIsDeactivated()
+    {
+        var h = _host.StartSequence(Wait(new WaitSeconds(0.1f), "destroyed"));
+        GameObject.Destroy(_host);
+        Assert.True(h.IsDone);
+
+        var other = new GameObject("other").AddComponent<Host>();
+        var h2 = other.StartSequence(Wait(new WaitSeconds(0.1f), "deactivated"));
+        other.GameObject.SetActive(false);
+        Assert.True(h2.IsDone);
+        _world.RunFor(0.3f);
+        Assert.Empty(_host.Log);
+    }
+
+    [Fact]
+    public void NestedSequencesAndWaitingForAnotherSequence()
+    {
+        IEnumerator Inner()
+        {
+            _host.Log.Add("inner start");
+            yield return new WaitSeconds(0.1f);
+            _host.Log.Add("inner end");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            _host.Log.Add("after nested");
+            yield return _host.StartSequence(Wait(new WaitSeconds(0.1f), "other"));
+            _host.Log.Add("after other");
+        }
+        var h = _host.StartSequence(Outer());
+        _world.RunFor(0.5f);
+        Assert.Equal(["inner start", "inner end", "after nested", "other", "after other"], _host.Log);
+        Assert.True(h.IsDone);
+    }
+
+    [Fact]
+    public void ExceptionEndsOnlyThatSequence()
+    {
+        IEnumerator Throws()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken sequence");
+        }
+        using var log = new LogRecorder();
+        var bad = _host.StartSequence(Throws());
+        _host.StartSequence(Wait(new WaitSeconds(0.05f), "fine"));
+        _world.RunFor(0.1f);
+        Assert.True(bad.IsDone);
+        Assert.Equal(["fine"], _host.Log);
+        Assert.True(log.Contains("broken sequence"));
+    }
+
+    [Fact]
+    public void WaitUntilChecksEveryFrame()
+    {
+        bool open = false;
+        _host.StartSequence(Wait(new WaitUntil(() => open), "open"));
+        _world.RunFor(0.1f);
+        Assert.Empty(_host.Log);
+        open = true;
+        _world.Step();
+        Assert.Equal(["open"], _host.Log);
+    }
+}

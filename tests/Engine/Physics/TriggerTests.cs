@@ -1,0 +1,157 @@
+using System.Numerics;
+using Tidefall.Engine;
+
+namespace Tidefall.Engine.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private sealed class Watcher : Behaviour
+    {
+        public readonly List<string> Events = new();
+        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Name);
+        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+    }
+
+    private static (GameObject go, Watcher w) Body(string name, Vector3 at, bool trigger, float radius = 0.5f)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var c = go.AddComponent<SphereCollider>();
+        c.radius = radius;
+        c.isTrigger = trigger;
+        return (go, go.AddComponent<Watcher>());
+    }
+
+    private static int Count(Watcher w, string prefix) => w.Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
+
+    [Fact]
+    public void EnterOnceWhenAnOverlapBeginsThenStayThenExit()
+    {
+        var (pickup, pw) = Body("pickup", Vector3.Zero, trigger: true);
+        var (tile, tw) = Body("tile", new Vector3(5, 0, 0), trigger: false);
+        _world.Step(0.02f);
+        Assert.Empty(pw.Events);
+
+        tile.Transform.Position = new Vector3(0.5f, 0, 0);
+        for (int i = 0; i < 5; i++) _world.Step(0.02f);
+        Assert.Equal(1, Count(pw, "enter"));
+        Assert.Equal(1, Count(tw, "enter"));
+        Assert.Equal(4, Count(pw, "stay"));
+        Assert.Equal("enter tile", pw.Events[0]);
+        Assert.Equal("enter pickup", tw.Events[0]);
+
+        tile.Transform.Position = new Vector3(5, 0, 0);
+        _world.Step(0.02f);
+        Assert.Equal("exit tile", pw.Events[^1]);
+
+        tile.Transform.Position = Vector3.Zero;
+        _world.Step(0.02f);
+        Assert.Equal(2, Count(pw, "enter"));
+    }
+
+    [Fact]
+    public void ColliderOverManyCellsIsStillFound()
+    {
+        var land = new GameObject("land");
+        var box = land.AddComponent<BoxCollider>();
+        box.size = new Vector3(2000, 10, 2000);
+        box.isTrigger = true;
+        var lw = land.AddComponent<Watcher>();
+        Body("far", new Vector3(900, 0, -900), trigger: false);
+        _world.Step(0.02f);
+        Assert.Equal(["enter far"], lw.Events);
+    }
+
+    [Fact]
+    public void TwoSolidCollidersSendNothing()
+    {
+        var (_, a) = Body("a", Vector3.Zero, trigger: false);
+        Body("b", Vector3.Zero, trigger: false);
+        _world.Step(0.02f);
+        Assert.Empty(a.Events);
+    }
+
+    [Fact]
+    public void LayerMatrixFiltersPairs()
+    {
+        var (a, aw) = Body("a", Vector3.Zero, trigger: true);
+        var (b, _) = Body("b", Vector3.Zero, trigger: false);
+        a.Layer = 4;
+        b.Layer = 5;
+        _world.Physics.SetLayerCollision(4, 5, false);
+        Assert.False(_world.Physics.LayersCollide(5, 4));
+        _world.Step(0.02f);
+        Assert.Empty(aw.Events);
+        _world.Physics.SetLayerCollision(5, 4, true);
+        _world.Step(0.02f);
+        Assert.Equal(["enter b"], aw.Events);
+    }
+
+    [Fact]
+    public void SphereAgainstBoxUsesTheShapeNotItsBox()
+    {
+        var box = new GameObject("box");
+        box.AddComponent<BoxCollider>().isTrigger = true;
+        var bw = box.AddComponent<Watcher>();
+        // Inside the corner of the sphere's bounding box but outside the sphere.
+        Body("ball", new Vector3(0.9f, 0.9f, 0.9f), trigger: false);
+        _world.Step(0.02f);
+        Assert.Empty(bw.Events);
+    }
+
+    [Fact]
+    public void DestroyedOrDisabledCollidersEndTheirContacts()
+    {
+        var (_, pw) = Body("pickup", Vector3.Zero, trigger: true);
+        var (tile, _) = Body("tile", Vector3.Zero, trigger: false);
+        _world.Step(0.02f);
+        GameObject.Destroy(tile);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        Assert.Equal(["enter tile"], pw.Events);
+
+        var (other, _) = Body("other", Vector3.Zero, trigger: false);
+        _world.Step(0.02f);
+        other.GetComponent<SphereCollider>()!.Enabled = false;
+        _world.Step(0.02f);
+        Assert.Equal(["enter tile", "enter other", "exit other"], pw.Events);
+    }
+
+    [Fact]
+    public void TriggerHookThatDestroysItsObjectEndsTheContact()
+    {
+        var (pickup, pw) = Body("pickup", Vector3.Zero, trigger: true);
+        pickup.AddComponent<SelfDestroy>();
+        var (_, tw) = Body("tile", Vector3.Zero, trigger: false);
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        // The tile is not told about a pickup that is already gone, and nobody gets stay or exit.
+        Assert.Equal(["enter tile"], pw.Events);
+        Assert.Empty(tw.Events);
+        Assert.False(pickup.IsAlive());
+    }
+
+    private sealed class SelfDestroy : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => GameObject.Destroy(GameObject);
+    }
+
+    [Fact]
+    public void OverlapSphereFindsShapesAndRespectsTheMask()
+    {
+        var (a, _) = Body("a", new Vector3(1, 0, 0), trigger: false);
+        var (b, _) = Body("b", new Vector3(3, 0, 0), trigger: true);
+        b.Layer = 2;
+        var found = new List<Collider>();
+        _world.Physics.OverlapSphere(Vector3.Zero, 2.6f, found);
+        Assert.Equal(2, found.Count);
+        found.Clear();
+        _world.Physics.OverlapSphere(Vector3.Zero, 2.6f, found, layerMask: 1u << 0);
+        Assert.Equal([a.GetComponent<Collider>()], found);
+    }
+}
