@@ -1,0 +1,7 @@
+using Tidefall.Engine;
+
+/// <summary>A collider event that components expose in public fields for listeners bound at build time.</summary>
+[Serializable]
+public class MyEvent : SerializableEvent<Collider>
+{
+}
