@@ -1,0 +1,11 @@
+namespace Tidefall.Engine;
+
+public enum ConsoleLineKind
+{
+    /// <summary>A message of the platform log.</summary>
+    Log,
+    /// <summary>A command line the user entered.</summary>
+    Command,
+    /// <summary>What the console itself answers: results, help, errors of a command line.</summary>
+    Output,
+}
