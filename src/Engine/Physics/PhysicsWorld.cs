@@ -107,7 +107,7 @@ public sealed class PhysicsWorld
                 for (long z = z0; z <= z1; z++)
                     _cellEntries.Add((CellKey((int)x, (int)z), i));
         }
-        _cellEntries.Sort(CellOrder.Instance);
+        _cellEntries.Sort(s_cellOrder);
 
         for (int start = 0; start < _cellEntries.Count;)
         {
@@ -194,13 +194,10 @@ public sealed class PhysicsWorld
         return ((long)lo << 32) | (uint)hi;
     }
 
-    private sealed class CellOrder : IComparer<(long cell, int collider)>
+    // A cached comparison: sorting through an IComparer would wrap it in a new delegate on every step.
+    private static readonly Comparison<(long cell, int collider)> s_cellOrder = static (a, b) =>
     {
-        public static readonly CellOrder Instance = new();
-        public int Compare((long cell, int collider) a, (long cell, int collider) b)
-        {
-            int c = a.cell.CompareTo(b.cell);
-            return c != 0 ? c : a.collider.CompareTo(b.collider);
-        }
-    }
+        int c = a.cell.CompareTo(b.cell);
+        return c != 0 ? c : a.collider.CompareTo(b.collider);
+    };
 }

@@ -25,7 +25,8 @@ public sealed class SceneLoadOperation : IWait
         Scene = scene;
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        try { Completed?.Invoke(this); }
+        catch (Exception e) { Log.Error($"A listener of the load of scene '{SceneName}' failed: {e}"); }
     }
 
     bool IWait.KeepWaiting(WaitContext context) => !IsDone;

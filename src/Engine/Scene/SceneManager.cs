@@ -122,7 +122,8 @@ public sealed class SceneManager
         catch (Exception e) { Log.Error($"Building scene '{name}' failed: {e}"); }
         if (mode == LoadSceneMode.Additive && previous.IsLoaded) ActiveScene = previous;
         scene.Start();
-        SceneLoaded?.Invoke(scene, mode);
+        try { SceneLoaded?.Invoke(scene, mode); }
+        catch (Exception e) { Log.Error($"A listener of the load of scene '{name}' failed: {e}"); }
         return scene;
     }
 

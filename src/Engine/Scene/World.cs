@@ -69,8 +69,11 @@ public sealed class World : IDisposable
     {
         if (IsDisposed) return;
         IsDisposed = true;
-        Scenes.UnloadAll();
-        if (s_current == this) s_current = null;
+        // The destroy hooks and the hook lists they leave must be this world's, even when another is current.
+        var previous = s_current;
+        s_current = this;
+        try { Scenes.UnloadAll(); }
+        finally { s_current = previous == this ? null : previous; }
     }
 
     // ---- component life ----

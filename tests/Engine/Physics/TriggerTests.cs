@@ -152,6 +152,6 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(2, found.Count);
         found.Clear();
         _world.Physics.OverlapSphere(Vector3.Zero, 2.6f, found, layerMask: 1u << 0);
-        Assert.Equal([a.GetComponent<Collider>()], found);
+        Assert.Equal([a.GetComponent<Collider>()!], found);
     }
 }

@@ -135,8 +135,14 @@ public sealed class LifecycleTests : IDisposable
     public void LivenessIsFalseForNull()
     {
         GameObject? none = null;
+        Transform? nowhere = null;
         Assert.False(none.IsAlive());
-        Assert.True(new GameObject("x").IsAlive());
+        Assert.False(nowhere.IsAlive());
+        var go = new GameObject("x");
+        Assert.True(go.IsAlive());
+        Assert.True(go.Transform.IsAlive());
+        GameObject.Destroy(go);
+        Assert.False(go.Transform.IsAlive());
     }
 
     [Fact]

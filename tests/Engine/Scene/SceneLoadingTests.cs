@@ -137,4 +137,34 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.True(m.Destroyed);
         Assert.Null(World.Current);
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void DisposingAnotherWorldLeavesTheCurrentOneIntact()
+    {
+        var mine = new GameObject("mine").AddComponent<Ticker>();
+        var other = new World();
+        new GameObject("theirs").AddComponent<Ticker>();
+        new GameObject("theirs2").AddComponent<Ticker>();
+        _world.MakeCurrent();
+        other.Dispose();
+        Assert.Same(_world, World.Current);
+        _world.Step();
+        Assert.Equal(1, mine.Frames);
+    }
+
+    [Fact]
+    public void ThrowingLoadListenerIsLogged()
+    {
+        using var log = new LogRecorder();
+        _world.Scenes.SceneLoaded += (_, _) => throw new InvalidOperationException("listener failed");
+        _world.Scenes.LoadScene("Main");
+        Assert.True(log.Contains("listener failed"));
+        Assert.Equal("Main", _world.Scenes.ActiveScene.Name);
+    }
 }
