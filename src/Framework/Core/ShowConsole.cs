@@ -1,0 +1,24 @@
+using Tidefall.Engine;
+
+/// <summary>Draws one button, "ConsoleShow", in the immediate-mode interface; pressing it shows the console.</summary>
+public sealed class ShowConsole : Behaviour
+{
+    public const string ButtonLabel = "ConsoleShow";
+    private Action<IImmediateGui>? _onGui;
+
+    protected override void OnEnable()
+    {
+        _onGui ??= OnGUI;
+        ImmediateGui.Subscribe(_onGui);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onGui != null) ImmediateGui.Unsubscribe(_onGui);
+    }
+
+    public void OnGUI(IImmediateGui gui)
+    {
+        if (gui.Button(ButtonLabel)) DebugConsole.Current.Show();
+    }
+}
