@@ -1,0 +1,10 @@
+namespace Tidefall.Engine;
+
+/// <summary>Where a camera shake is in its life.</summary>
+public enum CameraShakeState
+{
+    FadingIn,
+    FadingOut,
+    Sustained,
+    Inactive,
+}

@@ -1,0 +1,9 @@
+namespace Tidefall.Engine;
+
+/// <summary>An install-attribution service.</summary>
+public interface IAttributionClient
+{
+    void Init(string devKey, string appId);
+
+    void Start();
+}

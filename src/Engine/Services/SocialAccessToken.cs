@@ -1,0 +1,4 @@
+namespace Tidefall.Engine;
+
+/// <summary>The social service's current access token.</summary>
+public sealed record SocialAccessToken(string UserId, string TokenString);

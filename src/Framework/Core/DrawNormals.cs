@@ -1,0 +1,6 @@
+using Tidefall.Engine;
+
+/// <summary>A marker component with no behaviour.</summary>
+public sealed class DrawNormals : Component
+{
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Tidefall.Engine;
+
+/// <summary>Spins its object about its own axes by eulerAngles × speed degrees per second.</summary>
+public sealed class Rotate : Behaviour
+{
+    public float speed;
+    public Vector3 eulerAngles;
+
+    protected override void OnUpdate()
+    {
+        var step = eulerAngles * (speed * Time.DeltaTime);
+        Transform.LocalRotation = Transform.LocalRotation * Rotations.Euler(step);
+    }
+}
