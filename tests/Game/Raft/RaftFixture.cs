@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tidefall.Engine;
+
+namespace Tidefall.Game.Tests.Raft;
+
+/// <summary>
+/// A headless level around the raft: a game manager with a level of man levels 0 … 4, small tile and
+/// figure templates, pickup templates, and the raft set up through the game manager's first frame.
+/// </summary>
+public sealed class RaftFixture : IDisposable
+{
+    public const float Frame = 0.02f;
+
+    public readonly World World;
+    public readonly ScriptedInput Input = new();
+    public readonly GameManager Game;
+    public readonly PlayerController Raft;
+    public readonly CameraController Camera;
+    public readonly LogRecorder Log = new();
+    public readonly GameObject TileTemplate;
+    public readonly GameObject ManTemplate;
+
+    public RaftFixture(IReadOnlyList<IntPair>? spawn = null, WoodTileData? startData = null, int maxManLevel = 4, bool setUp = true, int seed = 7)
+    {
+        Settings.Store = new SettingsStore();
+        World = new World(seed: seed);
+        World.Input.Source = Input;
+
+        ManTemplate = GameObject.CreateTemplate("FakeMan");
+        var anim = ManTemplate.AddComponent<Animator>();
+        foreach (var s in new[] { "Idle_1", "Idle_2", "Idle_3", "Jump", "MergeJump", "JumpC" })
+            anim.states.Add(new AnimatorState(s, 1f));
+        ManTemplate.AddComponent<FakeManController>();
+
+        TileTemplate = GameObject.CreateTemplate("WoodTile");
+        TileTemplate.AddComponent<WoodTile>();
+
+        var level = GameObject.CreateTemplate("Level");
+        level.AddComponent<LevelManager>().levelData.maxManLevel = maxManLevel;
+
+        var pickupMan = GameObject.CreateTemplate("PickupMan");
+        pickupMan.AddComponent<PickupObject>();
+        var pickupTile = GameObject.CreateTemplate("PickupTile");
+        pickupTile.AddComponent<PickupObject>();
+
+        var gmObject = new GameObject("GameManager");
+        Game = gmObject.AddComponent<GameManager>();
+        Game.levelGroup = new GameObject("LevelGroup").Transform;
+        Game.worldEffectGroup = new GameObject("Effects").Transform;
+        Game.levelPrefabList.Add(level);
+        Game.fakeManPrefab = ManTemplate;
+        Game.pickupManPrefab = pickupMan;
+        Game.pickupTilePrefab = pickupTile;
+        for (int i = 0; i <= 4; i++) Game.manDataList.Add(new ManData { scale = 1f + 0.25f * i });
+
+        Camera = new GameObject("Camera").AddComponent<CameraController>();
+        Game.cameraControl = Camera;
+
+        var raftObject = new GameObject("Raft");
+        Raft = raftObject.AddComponent<PlayerController>();
+        var tiles = new GameObject("Tiles");
+        tiles.Transform.SetParent(raftObject.Transform, false);
+        Raft.woodTileGroup = tiles.Transform;
+        Raft.woodTilePrefab = TileTemplate;
+        Raft.tileSpawnCoordSeq.AddRange(spawn ?? [new IntPair(0, 0)]);
+        Raft.initTileAmount = (spawn ?? [new IntPair(0, 0)]).Count;
+        Raft.initTileData = startData ?? new WoodTileData(4, 0, 0);
+        Game.player = Raft;
+
+        if (setUp) World.Step(Frame); // the game manager's first frame sets the raft up
+    }
+
+    public WoodTile Tile(int id) => Raft.woodTileList[id];
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Step(Frame);
+    }
+
+    public void RunFor(float seconds) => World.RunFor(seconds, Frame);
+
+    public int[] MenByLevel() => Raft.GetRaftSummary().Men;
+
+    public int AliveMen() => Raft.GetManList().Count(m => m.IsAlive());
+
+    /// <summary>Boards men of a level straight onto the raft (no flight).</summary>
+    public void Board(int level, int count)
+    {
+        for (int i = 0; i < count; i++) Raft.AddMan(level, Vector3.Zero, false);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        World.Dispose();
+    }
+}
