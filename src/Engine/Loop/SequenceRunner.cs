@@ -21,6 +21,13 @@ public sealed class SequenceRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var h = new SequenceHandle(owner, routine);
+        // Deactivation and destruction stop sequences, so one started on an inactive or dead owner would never be stopped.
+        if (!owner.IsAlive() || !owner.GameObject.ActiveInHierarchy || owner.GameObject.Scene == null)
+        {
+            Log.Warning($"Sequence not started: '{owner.Name}' is destroyed, inactive or a template.");
+            h.IsDone = true;
+            return h;
+        }
         if (owner is Behaviour b) b.RunningSequences++;
         _running.Add(h);
         Advance(h); // runs up to its first wait at once

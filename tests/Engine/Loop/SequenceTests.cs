@@ -183,4 +183,16 @@ public sealed class SequenceTests : IDisposable
         _world.Step();
         Assert.Equal(["open"], _host.Log);
     }
+
+    [Fact]
+    public void SequenceOnAnInactiveOrDestroyedOwnerDoesNotStart()
+    {
+        using var log = new LogRecorder();
+        _host.GameObject.SetActive(false);
+        var h = _host.StartSequence(Wait(null!, "ran"));
+        Assert.True(h.IsDone);
+        Assert.Empty(_host.Log);
+        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Equal(0, _world.Loop.Sequences.Count);
+    }
 }
