@@ -16,6 +16,7 @@ public partial class PlayerController
     public List<IntPair> tileSpawnCoordSeq = new();
     public GameObject? woodTilePrefab;
     public Transform? woodTileGroup;
+    public NavSurface? navMeshSurface;
     public int widthTileLimit = 40;
     public List<WoodTile> woodTileList = new();
     public Dictionary<int, WoodTile> coordWoodTileDict = new();
@@ -139,8 +140,7 @@ public partial class PlayerController
             }
             if (coordWoodTileDict.TryGetValue(GetCoordKey(c), out var t) && t.IsAlive()) continue;
             var p = GetTileLocalPos(c) + raftPos;
-            float dx = p.X - pickupPos.X, dz = p.Z - pickupPos.Z;
-            float d = dx * dx + dz * dz;
+            float d = MyUtils.DistanceSquareXZ(p, pickupPos);
             if (!found || d < bestD)
             {
                 found = true;

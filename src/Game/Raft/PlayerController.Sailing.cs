@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tidefall.Engine;
 
@@ -36,13 +35,7 @@ public partial class PlayerController
     public EnemyBoat? currEnemyBoat;
     public EnemyLand? currEnemyLand;
 
-    private string? _parsedShakeText;
-    private float[]? _parsedShake;
-
     public float CurrentSpeed => currentSpeed;
-
-    /// <summary>Camera shakes asked for by destroyed tiles (ten numbers each); the camera rig plays them.</summary>
-    public event Action<float[]>? CameraShakeRequested;
 
     public void OnPointerDown()
     {
@@ -155,35 +148,19 @@ public partial class PlayerController
         engineModel?.SetActive(false);
     }
 
-    /// <summary>Ten numbers: position influence x y z, rotation influence x y z, magnitude, roughness, fade in, fade out; "#" groups are optional.</summary>
-    public static float[]? ParseShakeParams(string? text)
-    {
-        var parts = (text ?? "").Split([' ', '#', '\t'], StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 10)
-        {
-            Log.Warning("ShakeParams: sp.Length != 10");
-            return null;
-        }
-        var values = new float[10];
-        for (int i = 0; i < 10; i++)
-        {
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
-            {
-                Log.Warning($"ShakeParams: \"{parts[i]}\" is not a number");
-                return null;
-            }
-        }
-        return values;
-    }
-
     private void ShakeCamera()
     {
-        if (!ReferenceEquals(_parsedShakeText, obstacleShakeParams))
+        List<float>? shake;
+        try
         {
-            _parsedShakeText = obstacleShakeParams;
-            _parsedShake = ParseShakeParams(obstacleShakeParams);
+            shake = MyUtils.ParseShakeParams(obstacleShakeParams ?? "");
         }
-        if (_parsedShake == null) return;
-        CameraShakeRequested?.Invoke(_parsedShake);
+        catch (FormatException e)
+        {
+            // A count of ten with a piece that is no number: no shake, like a wrong count.
+            Log.Warning($"obstacleShakeParams \"{obstacleShakeParams}\": {e.Message}");
+            return;
+        }
+        MyUtils.CameraShakeOnce(shake);
     }
 }

@@ -141,16 +141,16 @@ public sealed class RaftGridTests
     public void A_tile_death_costs_speed_and_asks_for_one_camera_shake()
     {
         using var f = new RaftFixture([new IntPair(0, 0), new IntPair(0, 1)]);
-        var shakes = new List<float[]>();
-        f.Raft.CameraShakeRequested += shakes.Add;
+        var shaker = new GameObject("CameraHolder").AddComponent<CameraShaker>();
         f.Raft.currentSpeed = 7;
         f.Tile(1).HandleDeath(false);
         Assert.Equal(2, f.Raft.currentSpeed);
-        Assert.Equal([1, 1, 0, 0, 0, 0, 1, 0.5f, 0.1f, 0.1f], Assert.Single(shakes));
+        var shake = Assert.Single(shaker.Shakes);
+        Assert.Equal(new Vector3(1, 1, 0), shake.PositionInfluence);
 
         f.Raft.obstacleShakeParams = "1 2 3";
         f.Raft.AddTileAt(new WoodTileData(4, 0, 0), new IntPair(1, 0))!.HandleDeath(false);
-        Assert.Single(shakes);
+        Assert.Single(shaker.Shakes);
         Assert.True(f.Log.Contains("ShakeParams: sp.Length != 10"));
     }
 
