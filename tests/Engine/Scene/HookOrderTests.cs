@@ -50,4 +50,45 @@ public sealed class HookOrderTests : IDisposable
             ["created", "enabled", "start", "step", "trigger", "frame", "late", "end of frame", "disabled", "destroyed"],
             rec.Calls);
     }
+
+    private sealed class FrameOrder : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected internal override void OnStart()
+        {
+            StartSequence(Sequence());
+            Schedule("call", 0f, () => Calls.Add("delayed call"));
+        }
+        protected internal override void OnFixedStep() => Calls.Add("step");
+        protected internal override void OnUpdate() => Calls.Add("frame");
+        protected internal override void OnLateUpdate() => Calls.Add("late");
+        protected internal override void OnDestroy() => Calls.Add("destroyed");
+
+        private System.Collections.IEnumerator Sequence()
+        {
+            yield return null;
+            Calls.Add("sequence");
+            yield return WaitPhysicsStep.Instance;
+            Calls.Add("after step");
+        }
+    }
+
+    [Fact]
+    public void WithinAFrameSequencesAndDelayedCallsRunBetweenFrameAndLateHooks()
+    {
+        var f = new GameObject("f").AddComponent<FrameOrder>();
+        _world.Loop.Draw += () => f.Calls.Add("draw");
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        GameObject.Destroy(f.GameObject, 0.005f);
+        _world.Step(0.02f);
+        Assert.Equal(
+            [
+                "step", "frame", "delayed call", "late", "draw",
+                "step", "frame", "sequence", "late", "draw",
+                // The delayed destruction comes due after the frame hooks, so the late hook is already skipped.
+                "step", "after step", "frame", "draw", "destroyed",
+            ],
+            f.Calls);
+    }
 }
