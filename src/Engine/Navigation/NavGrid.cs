@@ -13,6 +13,8 @@ internal sealed class NavGrid
     public const int MaxCells = 1 << 22;
 
     private const float Sqrt2 = 1.41421356f;
+    // Among equal costs prefer cells nearer the goal: open ground then expands a lane, not a fan.
+    private const float TieBreak = 1.001f;
     private static readonly int[] s_dx = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] s_dz = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
@@ -339,7 +341,7 @@ internal sealed class NavGrid
                 _seen[n] = id;
                 _g[n] = ng;
                 _parent[n] = cur;
-                _open.Push(n, ng + Heuristic(n, gx, gz));
+                _open.Push(n, ng + Heuristic(n, gx, gz) * TieBreak);
             }
         }
 
