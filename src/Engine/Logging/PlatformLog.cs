@@ -9,6 +9,8 @@ namespace Tidefall.Engine;
 /// </summary>
 public sealed class PlatformLog : IDisposable
 {
+    [ThreadStatic] private static bool t_inCallback;
+
     private readonly object _gate = new();
     private StreamWriter? _file;
 
@@ -60,12 +62,21 @@ public sealed class PlatformLog : IDisposable
                 }
             }
             var handler = MessageReceived;
-            if (handler != null)
+            // A callback that logs gets its own line written, but is not called again for it (no endless loop).
+            if (handler != null && !t_inCallback)
             {
-                foreach (LogMessageHandler h in handler.GetInvocationList())
+                t_inCallback = true;
+                try
                 {
-                    try { h(message, stackTrace, level); }
-                    catch (Exception e) { Console.WriteLine($"[error] log callback failed: {e.Message}"); }
+                    foreach (LogMessageHandler h in handler.GetInvocationList())
+                    {
+                        try { h(message, stackTrace, level); }
+                        catch (Exception e) { Console.WriteLine($"[error] log callback failed: {e.Message}"); }
+                    }
+                }
+                finally
+                {
+                    t_inCallback = false;
                 }
             }
         }

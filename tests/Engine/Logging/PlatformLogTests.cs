@@ -82,4 +82,17 @@ public sealed class PlatformLogTests : IDisposable
             Log.Sink = previous;
         }
     }
+
+    [Fact]
+    public void CallbackThatLogsIsNotCalledAgainForItsOwnLine()
+    {
+        var path = Path.Combine(_dir, "tidefall.log");
+        _log.OpenFile(path);
+        int calls = 0;
+        _log.MessageReceived += (m, _, _) => { calls++; _log.Write(LogLevel.Info, "seen: " + m); };
+        _log.Write(LogLevel.Warning, "first");
+        _log.Dispose();
+        Assert.Equal(1, calls);
+        Assert.EndsWith("[info] seen: first", File.ReadAllLines(path)[1]);
+    }
 }
