@@ -31,13 +31,13 @@ public sealed class TemplateTests : IDisposable
         public SerializableEvent<int> changed = new();
         [Serialized] private int _hidden;
         private int _notCopied;
-        public int Started;
+        public int StartCount;
         public int Heard;
 
         public int Hidden { get => _hidden; set => _hidden = value; }
         public int NotCopied { get => _notCopied; set => _notCopied = value; }
         public void Hear(int v) => Heard += v;
-        protected internal override void OnStart() => Started++;
+        protected internal override void OnStart() => StartCount++;
     }
 
     private static (GameObject template, Holder holder, GameObject outside) Build()
@@ -73,7 +73,7 @@ public sealed class TemplateTests : IDisposable
     {
         var (template, holder, _) = Build();
         _world.Step();
-        Assert.Equal(0, holder.Started);
+        Assert.Equal(0, holder.StartCount);
         Assert.True(template.IsTemplate);
         Assert.Null(_world.Scenes.FindComponent<Holder>(includeInactive: true));
     }
@@ -137,7 +137,7 @@ public sealed class TemplateTests : IDisposable
         outside.Transform.Position = new Vector3(10, 0, 0);
         var h = GameObject.Instantiate(template.GetComponent<Holder>()!, new Vector3(0, 0, 5), Quaternion.Identity, outside.Transform);
         _world.Step();
-        Assert.Equal(1, h.Started);
+        Assert.Equal(1, h.StartCount);
         Assert.Same(outside.Transform, h.Transform.Parent);
         Assert.True(VectorMath.Approximately(new Vector3(0, 0, 5), h.Transform.Position));
     }
