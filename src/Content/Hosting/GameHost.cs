@@ -5,29 +5,50 @@ namespace Tidefall.Content;
 
 /// <summary>
 /// Everything a front end (the window, a headless run, a test) needs to run the game: the data folder,
-/// the log file, the settings store, the world with its scenes, and the run summary.
+/// the log file, the settings store, the services, the content, the world with its scenes, and the run summary.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     public const string LogFileName = "tidefall.log";
+    /// <summary>Overrides the attribution developer key of the build.</summary>
+    public const string AttributionKeyVariable = "TIDEFALL_ATTRIBUTION_DEV_KEY";
+
+    private static readonly Lazy<IRunSummaryPart[]> s_summaryParts = new(() =>
+        typeof(GameHost).Assembly.GetTypes()
+            .Where(t => typeof(IRunSummaryPart).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (IRunSummaryPart)Activator.CreateInstance(t)!)
+            .ToArray());
 
     private bool _quit;
+    private bool _disposed;
+    private bool? _win;
 
-    public GameHost(LaunchOptions options, IClock clock)
+    public GameHost(LaunchOptions options, IClock clock, TemplateLibrary? templates = null)
     {
         Options = options;
         DataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(DataDir);
         Log.Sink.OpenFile(Path.Combine(DataDir, LogFileName));
         Settings.Store = SettingsStore.Open(DataDir);
+        ContentDir = GameContent.ResolveFolder(options.ContentDir);
+        Templates = templates ?? TemplateLibrary.CreateDefault();
+        SetUpServices();
         World = new World(clock, options.Seed);
         if (options.Autoplay || options.Headless) World.Input.Source = Input;
+        EventDispatcher.instance.AddListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
+        Tidefall.GameManager.SetupFailed += OnSetupFailed;
         RegisterScenes();
     }
 
     public LaunchOptions Options { get; }
     public string DataDir { get; }
+    public string ContentDir { get; }
+    public TemplateLibrary Templates { get; }
     public World World { get; }
+
+    /// <summary>The designer data; null until <see cref="Start"/> read it, and when it was refused.</summary>
+    public GameContent? Content { get; private set; }
 
     /// <summary>The scripted input a headless run or the autoplay bot drives.</summary>
     public ScriptedInput Input { get; } = new();
@@ -38,14 +59,34 @@ public sealed class GameHost : IDisposable
     /// <summary>A content error the front end shows on screen instead of the game.</summary>
     public string? FatalMessage { get; private set; }
 
-    /// <summary>Loads the first scene. Call once, after the front end has hooked up drawing and input.</summary>
+    /// <summary>The game manager of the loaded main scene, if any.</summary>
+    public GameManager? GameManager => World.Scenes.FindComponent<GameManager>();
+
+    /// <summary>
+    /// Reads the content, sets the stored level asked for, and loads the start scene. Call once, after the
+    /// front end has hooked up drawing and input. Refused content leaves the world empty and sets <see cref="FatalMessage"/>.
+    /// </summary>
     public void Start()
     {
-        World.Scenes.LoadScene(Demo.DemoScene.Name);
+        try
+        {
+            Content = GameContent.Load(ContentDir, Templates);
+        }
+        catch (ContentException e)
+        {
+            Fail(e.Message);
+            return;
+        }
+        World.Scenes.Register(MainDemoScene.Name, MainDemoScene.Builder(Content));
+        if (Options.Level is { } level) PrefsManager.GameLevel = Math.Max(0, level);
+        World.Scenes.LoadScene(StartScene.Name);
     }
 
     /// <summary>Runs one frame of the world.</summary>
-    public void Frame() => World.Loop.Tick();
+    public void Frame()
+    {
+        World.Loop.Tick();
+    }
 
     /// <summary>Ends the run like closing the window: quit hooks, then the store is flushed.</summary>
     public void Quit()
@@ -57,30 +98,74 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>One JSON object describing the run, printed as the last line of a headless run.</summary>
-    public string SummaryJson()
+    public string SummaryJson() => Summary().ToJsonString();
+
+    public JsonObject Summary()
     {
+        var gm = World.IsDisposed ? null : GameManager;
         var o = new JsonObject
         {
-            ["level"] = Settings.Store.GetInt("GAME_LEVEL"),
-            ["state"] = "Start",
-            ["win"] = null,
+            ["level"] = Settings.Store.GetInt(UserData.GAME_LEVEL),
+            ["state"] = gm.IsAlive() ? gm.state.ToString() : "None",
+            ["win"] = _win,
             ["frames"] = World.Time.FrameCount,
             ["seconds"] = Math.Round(World.Time.FrameTime, 3),
-            ["coins"] = 0,
-            ["launches"] = Settings.Store.GetInt("LAUNCH_TIMES"),
+            ["coins"] = PrefsManager.CoinValue,
+            ["launches"] = Settings.Store.GetInt(UserData.LAUNCH_TIMES),
         };
-        return o.ToJsonString();
+        if (FatalMessage != null) o["error"] = FatalMessage;
+        foreach (var part in s_summaryParts.Value)
+        {
+            try { part.Write(this, o); }
+            catch (Exception e) { Log.Error($"[GameHost] summary part {part.GetType().Name} failed: {e}"); }
+        }
+        return o;
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Quit();
+        EventDispatcher.instance.RemoveListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
+        Tidefall.GameManager.SetupFailed -= OnSetupFailed;
         World.Dispose();
+        ServiceHub.Reset();
         Log.Sink.Dispose();
+    }
+
+    private void OnGameFinished(bool isWin) => _win = isWin;
+
+    // The game manager has logged it already.
+    private void OnSetupFailed(string message)
+    {
+        if (FatalMessage == null) FatalMessage = message;
+    }
+
+    private void Fail(string message)
+    {
+        FatalMessage = message;
+        Log.Error(message);
+    }
+
+    // Each host is one application run: the services and their flags start from scratch.
+    private void SetUpServices()
+    {
+        ServiceHub.Reset();
+        SDKInit.ResetRun();
+        SocialSdk.ResetRun();
+        var key = Environment.GetEnvironmentVariable(AttributionKeyVariable);
+        if (!string.IsNullOrEmpty(key)) SDKInit.attributionDevKey = key;
+        if (Options.Services)
+        {
+            ServiceHub.ForcePhonePath = true;
+            ServiceHub.Analytics = AnalyticsFileSink.InDataFolder(DataDir);
+        }
     }
 
     private void RegisterScenes()
     {
+        World.Scenes.Register(StartScene.Name, StartScene.Build);
         World.Scenes.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
     }
 }

@@ -63,7 +63,10 @@ public sealed class GameManager : SceneSingleton<GameManager>
     public EnemyLand? currEnemyLand;
 
     /// <summary>Set when the level could not be set up; the front end shows it instead of the game.</summary>
-    public static string? SetupError { get; private set; }
+    public string? SetupError { get; private set; }
+
+    /// <summary>Raised with the message when a level cannot be set up.</summary>
+    public static event Action<string>? SetupFailed;
 
     public bool IsGamePlaying => state != State.Start && state != State.Finish;
     public bool IsGameFinished => state == State.Finish;
@@ -99,6 +102,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             levelManager = null!;
             Log.Error(LevelManagerMissing);
             SetupError = LevelManagerMissing;
+            SetupFailed?.Invoke(LevelManagerMissing);
         }
         else if (player.IsAlive())
         {

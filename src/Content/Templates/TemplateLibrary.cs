@@ -1,0 +1,88 @@
+using System.Reflection;
+using Tidefall.Engine;
+
+namespace Tidefall.Content;
+
+/// <summary>
+/// Templates built in code and looked up by name from the data files. A template is built on first use and
+/// kept. Names are registered once; a fallback only stands in for a name nobody registered. Level templates
+/// have builders of their own that read the level file.
+/// </summary>
+public sealed class TemplateLibrary
+{
+    private readonly Dictionary<string, Func<TemplateLibrary, GameObject>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<TemplateLibrary, GameObject>> _fallbacks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<LevelTemplateContext, GameObject>> _levels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GameObject> _built = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+
+    /// <summary>A library with the templates of every <see cref="ITemplateSource"/> of this assembly.</summary>
+    public static TemplateLibrary CreateDefault()
+    {
+        var library = new TemplateLibrary();
+        foreach (var type in typeof(TemplateLibrary).Assembly.GetTypes()
+                     .Where(t => typeof(ITemplateSource).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface
+                                 && t.GetConstructor(Type.EmptyTypes) != null)
+                     .OrderBy(t => t.FullName, StringComparer.Ordinal))
+        {
+            ((ITemplateSource)Activator.CreateInstance(type)!).Register(library);
+        }
+        return library;
+    }
+
+    public void Register(string name, Func<TemplateLibrary, GameObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_builders.TryAdd(name, build)) throw new InvalidOperationException($"Template \"{name}\" is registered twice.");
+    }
+
+    /// <summary>Stands in for <paramref name="name"/> until someone registers it properly.</summary>
+    public void RegisterFallback(string name, Func<TemplateLibrary, GameObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        _fallbacks[name] = build;
+    }
+
+    public void RegisterLevel(string name, Func<LevelTemplateContext, GameObject> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!_levels.TryAdd(name, build)) throw new InvalidOperationException($"Level template \"{name}\" is registered twice.");
+    }
+
+    public bool Has(string name) => _builders.ContainsKey(name) || _fallbacks.ContainsKey(name);
+
+    public bool HasLevel(string name) => _levels.ContainsKey(name);
+
+    public IEnumerable<string> Names => _builders.Keys.Union(_fallbacks.Keys).OrderBy(n => n, StringComparer.Ordinal);
+
+    public IEnumerable<string> LevelNames => _levels.Keys.OrderBy(n => n, StringComparer.Ordinal);
+
+    /// <summary>The template of <paramref name="name"/>, built on first use.</summary>
+    public GameObject Get(string name)
+    {
+        if (_built.TryGetValue(name, out var done) && done.IsAlive()) return done;
+        if (!_builders.TryGetValue(name, out var build) && !_fallbacks.TryGetValue(name, out build))
+            throw new KeyNotFoundException($"No template named \"{name}\".");
+        if (!_building.Add(name)) throw new InvalidOperationException($"Template \"{name}\" needs itself to be built.");
+        try
+        {
+            var template = build(this);
+            if (!template.IsTemplate) throw new InvalidOperationException($"Template \"{name}\" was built inside a scene; use GameObject.CreateTemplate.");
+            _built[name] = template;
+            return template;
+        }
+        finally
+        {
+            _building.Remove(name);
+        }
+    }
+
+    /// <summary>Builds a new level template from a level file (each level file gets its own).</summary>
+    public GameObject BuildLevel(string name, LevelTemplateContext context)
+    {
+        if (!_levels.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No level template named \"{name}\".");
+        var template = build(context);
+        if (!template.IsTemplate) throw new InvalidOperationException($"Level template \"{name}\" was built inside a scene; use GameObject.CreateTemplate.");
+        return template;
+    }
+}
