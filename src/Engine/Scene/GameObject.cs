@@ -105,7 +105,8 @@ public sealed class GameObject : EngineObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
+        // Same rule as the single lookup: an object under an inactive parent counts as inactive.
+        if (!includeInactive && (IsTemplate ? !_activeSelf : !_activeInHierarchy)) return;
         GetComponents(results);
         foreach (var child in Transform.Children)
             child.GameObject.GetComponentsInChildren(results, includeInactive);

@@ -176,6 +176,8 @@ public sealed class LifecycleTests : IDisposable
         Assert.Null(root.GetComponentInChildren<Probe>());
         Assert.Same(inLeaf, root.GetComponentInChildren<Probe>(includeInactive: true));
         Assert.Null(GameObject.Find("leaf"));
+        Assert.Empty(leaf.GetComponentsInChildren<Probe>());
+        Assert.Single(leaf.GetComponentsInChildren<Probe>(includeInactive: true));
         Assert.Null(_world.Scenes.FindComponent<Probe>());
         Assert.Same(inLeaf, _world.Scenes.FindComponent<Probe>(includeInactive: true));
     }
