@@ -1,0 +1,39 @@
+using Tidefall.Engine;
+
+namespace Tidefall.Game.Tests.Interface;
+
+/// <summary>
+/// One application run in a test: a fresh store and world, the start scene with its service start-up
+/// (the phone path when <c>services</c> is set) and a "MainDemo" built by the test.
+/// </summary>
+public sealed class ServiceRun : IDisposable
+{
+    public readonly World World;
+    public readonly RecordingAnalytics Analytics = new();
+    public readonly LogRecorder Log = new();
+
+    public ServiceRun(bool services, Action<Scene>? mainScene = null, SettingsStore? store = null, int storedLevel = 0)
+    {
+        Settings.Store = store ?? new SettingsStore();
+        if (storedLevel != 0) Settings.Store.SetInt(UserData.GAME_LEVEL, storedLevel);
+        ServiceHub.Reset();
+        SDKInit.ResetRun();
+        SocialSdk.ResetRun();
+        ServiceHub.ForcePhonePath = services;
+        ServiceHub.Analytics = Analytics;
+        World = new World(seed: 3);
+        World.Scenes.Register(SDKInit.MainSceneName, mainScene ?? (_ => { }));
+        World.Scenes.Register("Start", _ => new GameObject("SDKInit").AddComponent<SDKInit>());
+        World.Scenes.LoadScene("Start");
+        for (var i = 0; i < 10 && World.Scenes.ActiveScene.Name != SDKInit.MainSceneName; i++) World.Step();
+        World.Step();
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        World.Dispose();
+        ServiceHub.Reset();
+        SDKInit.ResetRun();
+    }
+}
