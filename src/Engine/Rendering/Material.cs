@@ -42,9 +42,10 @@ public sealed class Material
     /// <summary>Changes whenever a property changes, so a backend can skip uploading unchanged values.</summary>
     public int Version { get; private set; }
 
-    public IReadOnlyDictionary<int, float> Floats => _floats;
-    public IReadOnlyDictionary<int, Vector4> Vectors => _vectors;
-    public IReadOnlyDictionary<int, RenderTargetIdentifier> Textures => _textures;
+    // Concrete dictionaries: a backend walks them every blit, and their struct enumerators do not allocate.
+    public Dictionary<int, float> Floats => _floats;
+    public Dictionary<int, Vector4> Vectors => _vectors;
+    public Dictionary<int, RenderTargetIdentifier> Textures => _textures;
 
     public void SetFloat(string name, float value) => SetFloat(Shader.PropertyToID(name), value);
     public void SetFloat(int id, float value) { _floats[id] = value; Version++; }

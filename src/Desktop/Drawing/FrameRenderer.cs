@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidefall.Engine;
+using EngineColor = Tidefall.Engine.Color;
+
+namespace Tidefall.Desktop;
+
+/// <summary>
+/// One window frame: the main camera into its colour target with the pipeline's passes at their events,
+/// the target onto the screen, then screen-space canvases and the overlay. Runs in the frame loop's draw phase.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly GlShaderLibrary _shaders;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly SceneRenderer _scene;
+    private readonly InterfaceRenderer _interface;
+    private readonly RaylibOverlayDrawer _overlay;
+    private readonly GlCommandExecutor _executor;
+    private readonly ScriptableRenderContext _context;
+    private RenderTexture2D _target;
+    private string? _screenshot;
+
+    public FrameRenderer(string shadersRoot, string? contentRoot)
+    {
+        _shaders = new GlShaderLibrary(shadersRoot);
+        _textures = new TextureCache(contentRoot);
+        _fonts = new FontSet(contentRoot);
+        _scene = new SceneRenderer(_shaders, _textures);
+        _interface = new InterfaceRenderer(_fonts, _textures);
+        _overlay = new RaylibOverlayDrawer(_fonts);
+        _executor = new GlCommandExecutor(_shaders);
+        _context = new ScriptableRenderContext(_executor);
+    }
+
+    public GlShaderLibrary Shaders => _shaders;
+
+    /// <summary>The next frame is saved as PNG to this path (folders are created).</summary>
+    public void RequestScreenshot(string path) => _screenshot = path;
+
+    public bool ScreenshotPending => _screenshot != null;
+
+    /// <summary>Draws the world's current state; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        var rw = RenderWorld.Of(world);
+        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        var screen = new Vector2(w, h);
+        _scene.DrawCalls = _scene.Instances = _scene.Triangles = 0;
+        _interface.DrawCalls = _overlay.DrawCalls = 0;
+        _executor.Blits = 0;
+
+        var camera = rw.MainCamera;
+        if (camera != null)
+        {
+            EnsureTarget(w, h);
+            DrawCamera(camera, rw, screen);
+            GlFramebufferCopy.Copy(_target.Id, 0, w, h);
+        }
+        else
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 40, 255));
+        }
+        _interface.DrawCanvases(rw, screen, CanvasRenderMode.ScreenSpace);
+        _overlay.ScreenSize = screen;
+        rw.DrawOverlay(_overlay);
+
+        var stats = rw.Stats;
+        stats.DrawCalls = _scene.DrawCalls + _executor.Blits + _interface.DrawCalls + _overlay.DrawCalls + (camera != null ? 1 : 0);
+        stats.Instances = _scene.Instances;
+        stats.Triangles = _scene.Triangles;
+        stats.FramesPerSecond = Raylib.GetFPS();
+        stats.Width = w;
+        stats.Height = h;
+
+        if (_screenshot != null)
+        {
+            SaveScreenshot(_screenshot);
+            _screenshot = null;
+        }
+    }
+
+    private void DrawCamera(Engine.Camera camera, RenderWorld rw, Vector2 screen)
+    {
+        float aspect = screen.X / screen.Y;
+        var pipeline = rw.Renderer;
+        var data = new RenderingData
+        {
+            cameraData = new CameraData { camera = camera, cameraTargetDescriptor = new RenderTextureDescriptor((int)screen.X, (int)screen.Y) },
+        };
+        _executor.CameraTarget = _target;
+        _scene.Collect(rw);
+        pipeline.BeginCamera(ref data);
+        bool passes = pipeline.QueuedPasses.Count > 0;
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(SceneRenderer.ToRaylib(camera.backgroundColor.WithAlpha(1)));
+        if (passes) { Raylib.EndTextureMode(); pipeline.ExecutePasses(RenderPassEvent.BeforeRendering, RenderPassEvent.BeforeRenderingOpaques, _context, ref data); Raylib.BeginTextureMode(_target); }
+        _scene.DrawOpaque(camera, rw, aspect);
+        if (passes) { Raylib.EndTextureMode(); pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingOpaques + 1, RenderPassEvent.BeforeRenderingTransparents, _context, ref data); Raylib.BeginTextureMode(_target); }
+        _scene.DrawTransparent(camera, rw, aspect);
+        _interface.DrawCanvases(rw, screen, CanvasRenderMode.WorldSpace);
+        Raylib.EndTextureMode();
+        if (passes) pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingTransparents + 1, RenderPassEvent.AfterRendering, _context, ref data);
+        pipeline.EndCamera(_context);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == w && _target.Texture.Height == h) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Reads the finished picture back (after flushing the batch) and writes it where asked.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            Rlgl.DrawRenderBatchActive();
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"Screenshot saved to {full}");
+            else Log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _executor.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+    }
+}

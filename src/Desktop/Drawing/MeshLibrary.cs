@@ -1,0 +1,97 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tidefall.Engine;
+
+namespace Tidefall.Desktop;
+
+/// <summary>
+/// The GPU meshes of the built-in shapes at the engine's unit sizes, with the fix-up that centres the ones
+/// the library builds off-centre.
+/// </summary>
+public sealed unsafe class MeshLibrary : IDisposable
+{
+    private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly Matrix4x4[] _fix = new Matrix4x4[5];
+
+    public MeshLibrary()
+    {
+        _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
+        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 16);
+        _meshes[(int)MeshShape.Capsule] = Capsule(0.5f, 1f, 16, 6);
+        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 16);
+        _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        for (int i = 0; i < _fix.Length; i++) _fix[i] = Matrix4x4.Identity;
+        _fix[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+        Disc = Raylib.GenMeshPlane(1, 1, 1, 1);
+    }
+
+    /// <summary>The flat square the blob shadows are drawn on.</summary>
+    public Mesh Disc { get; }
+
+    public Mesh Get(MeshShape shape) => _meshes[(int)shape];
+
+    /// <summary>Applied before the object's own matrix (engine convention: row vectors).</summary>
+    public ref readonly Matrix4x4 Fix(MeshShape shape) => ref _fix[(int)shape];
+
+    public int Triangles(MeshShape shape) => _meshes[(int)shape].TriangleCount;
+
+    /// <summary>A capsule of the given radius with a straight middle of <paramref name="middle"/>, centred, along y.</summary>
+    private static Mesh Capsule(float radius, float middle, int slices, int capRings)
+    {
+        int rings = capRings * 2 + 1; // latitude bands: upper cap, middle, lower cap
+        int cols = slices + 1;
+        int rows = capRings * 2 + 2;
+        int vcount = cols * rows;
+        var mesh = new Mesh
+        {
+            VertexCount = vcount,
+            TriangleCount = slices * rings * 2,
+        };
+        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(vcount * 3 * sizeof(float)));
+        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(vcount * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)NativeMemory.Alloc((nuint)(vcount * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)(mesh.TriangleCount * 3 * sizeof(ushort)));
+        int v = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            // rows 0..capRings: upper hemisphere from the pole down to the equator; the rest mirror it below.
+            bool upper = r <= capRings;
+            int k = upper ? r : r - 1;
+            float phi = MathF.PI / 2 - k * (MathF.PI / 2) / capRings; // +90° at the top pole, -90° at the bottom
+            float y = MathF.Sin(phi) * radius + (upper ? middle / 2 : -middle / 2);
+            float ring = MathF.Cos(phi);
+            for (int c = 0; c < cols; c++)
+            {
+                float theta = c * MathF.Tau / slices;
+                float nx = ring * MathF.Cos(theta), nz = ring * MathF.Sin(theta), ny = MathF.Sin(phi);
+                mesh.Vertices[v * 3] = nx * radius;
+                mesh.Vertices[v * 3 + 1] = y;
+                mesh.Vertices[v * 3 + 2] = nz * radius;
+                mesh.Normals[v * 3] = nx;
+                mesh.Normals[v * 3 + 1] = ny;
+                mesh.Normals[v * 3 + 2] = nz;
+                mesh.TexCoords[v * 2] = (float)c / slices;
+                mesh.TexCoords[v * 2 + 1] = (float)r / (rows - 1);
+                v++;
+            }
+        }
+        int t = 0;
+        for (int r = 0; r < rows - 1; r++)
+            for (int c = 0; c < slices; c++)
+            {
+                ushort a = (ushort)(r * cols + c), b = (ushort)(a + 1), d = (ushort)(a + cols), e = (ushort)(d + 1);
+                // Counter-clockwise seen from outside, like the library's own meshes.
+                mesh.Indices[t++] = a; mesh.Indices[t++] = b; mesh.Indices[t++] = d;
+                mesh.Indices[t++] = b; mesh.Indices[t++] = e; mesh.Indices[t++] = d;
+            }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        Raylib.UnloadMesh(Disc);
+    }
+}

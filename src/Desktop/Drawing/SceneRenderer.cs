@@ -1,0 +1,263 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidefall.Engine;
+using EngineMaterial = Tidefall.Engine.Material;
+using EngineColor = Tidefall.Engine.Color;
+
+namespace Tidefall.Desktop;
+
+/// <summary>
+/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
+/// blob shadows, effects. The view is the engine camera's own (left-handed: +x to the right of the picture),
+/// so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    public const string LitShader = "Tidefall/Lit";
+    public const string ShadowShader = "Tidefall/Shadow";
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly GlShaderLibrary _shaders;
+    private readonly TextureCache _textures;
+    private readonly MeshLibrary _meshes = new();
+    private readonly Dictionary<(MeshShape, EngineMaterial), MeshBatch> _batches = new();
+    private readonly List<MeshBatch> _opaque = new();
+    private readonly List<MeshBatch> _transparent = new();
+    private readonly List<(MeshShape, EngineMaterial)> _stale = new();
+    private readonly Dictionary<GlProgram, Raylib_cs.Material> _materials = new();
+    private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
+    private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
+    private readonly EngineMaterial _effect = new(EngineColor.White) { transparent = true, unlit = true, name = "Effect" };
+    private readonly MeshBatch _shadowBatch;
+    private readonly MeshBatch _effectBatch;
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private int _frame;
+
+    public SceneRenderer(GlShaderLibrary shaders, TextureCache textures)
+    {
+        _shaders = shaders;
+        _textures = textures;
+        _shadowBatch = new MeshBatch(MeshShape.Plane, _shadow);
+        _effectBatch = new MeshBatch(MeshShape.Box, _effect);
+    }
+
+    public int DrawCalls { get; set; }
+    public int Instances { get; set; }
+    public int Triangles { get; set; }
+
+    /// <summary>Sorts this frame's renderers into batches; call once per frame before drawing.</summary>
+    public void Collect(RenderWorld rw)
+    {
+        _frame++;
+        foreach (var b in _batches.Values) b.Count = 0;
+        _opaque.Clear();
+        _transparent.Clear();
+        _shadowBatch.Count = 0;
+
+        var meshes = rw.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var world = r.Transform.LocalToWorld;
+            Add(r.shape, r.material ?? _default, _meshes.Fix(r.shape) * world);
+            if (r.blobShadow) AddShadow(world.Translation, r.blobShadowRadius);
+        }
+        var models = rw.Models;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var m = models[i];
+            var world = m.Transform.LocalToWorld;
+            var parts = m.parts;
+            for (int p = 0; p < parts.Count; p++)
+            {
+                var part = parts[p];
+                Add(part.shape, part.material ?? _default, _meshes.Fix(part.shape) * part.LocalMatrix * world);
+            }
+            if (m.blobShadow) AddShadow(world.Translation, m.blobShadowRadius);
+        }
+        PruneBatches();
+    }
+
+    public void DrawOpaque(Engine.Camera camera, RenderWorld rw, float aspect)
+    {
+        Begin3D(camera, aspect);
+        SetFrameUniforms(camera, rw);
+        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+        End3D();
+    }
+
+    public void DrawTransparent(Engine.Camera camera, RenderWorld rw, float aspect)
+    {
+        Begin3D(camera, aspect);
+        Rlgl.DisableDepthMask();
+        if (_shadowBatch.Count > 0) Draw(_shadowBatch);
+        for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i]);
+        var effects = rw.Effects;
+        for (int i = 0; i < effects.Count; i++) DrawEffect(effects[i]);
+        Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    private void DrawEffect(Effect e)
+    {
+        if (!e.IsPlaying && e.Age <= 0) return;
+        _effectBatch.Count = 0;
+        int n = e.ParticleCount;
+        EngineColor colour = default;
+        for (int i = 0; i < n; i++)
+        {
+            var p = e.GetParticle(i);
+            colour = p.color;
+            if (p.size <= 0) continue;
+            var s = e.kind == EffectKind.Ring ? new Vector3(p.size, p.size * 0.3f, p.size) : new Vector3(p.size);
+            _effectBatch.Add(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(p.position));
+        }
+        if (colour.a <= 0.001f) return;
+        _effect.color = colour;
+        Draw(_effectBatch);
+    }
+
+    private void Add(MeshShape shape, EngineMaterial material, in Matrix4x4 world)
+    {
+        var key = (shape, material);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(shape, material);
+            _batches[key] = batch;
+        }
+        if (batch.Count == 0)
+        {
+            batch.LastUsedFrame = _frame;
+            (material.transparent ? _transparent : _opaque).Add(batch);
+        }
+        batch.Add(world);
+    }
+
+    private void AddShadow(Vector3 at, float radius)
+    {
+        float d = radius * 2;
+        _shadowBatch.Add(Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(at.X, at.Y + 0.02f, at.Z));
+    }
+
+    // Batches of materials nobody uses any more are dropped now and then, not every frame.
+    private void PruneBatches()
+    {
+        if (_frame % 300 != 0) return;
+        _stale.Clear();
+        foreach (var kv in _batches) if (_frame - kv.Value.LastUsedFrame > 300) _stale.Add(kv.Key);
+        foreach (var k in _stale) _batches.Remove(k);
+    }
+
+    private void Draw(MeshBatch batch)
+    {
+        if (batch.Count == 0) return;
+        var m = batch.Material;
+        string name = m.shader?.Name ?? m.shaderName ?? LitShader;
+        var program = _shaders.Get(name) ?? _shaders.Get(LitShader);
+        if (program == null)
+        {
+            if (_reported.Add(name)) Log.Error($"Nothing can be drawn with shader '{name}'.");
+            return;
+        }
+        var mat = MaterialFor(program);
+        var tex = _textures.Get(m.texture);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        program.Set(SceneUniforms.UseTexture, tex.HasValue ? 1f : 0f);
+        program.Set(SceneUniforms.Unlit, m.unlit ? 1f : 0f);
+        foreach (var kv in m.Floats) program.Set(kv.Key, kv.Value);
+        foreach (var kv in m.Vectors) program.Set(kv.Key, kv.Value);
+        var mesh = _meshes.Get(batch.Shape);
+        fixed (Matrix4x4* transforms = batch.Transforms)
+            Raylib.DrawMeshInstanced(mesh, mat, transforms, batch.Count);
+        DrawCalls++;
+        Instances += batch.Count;
+        Triangles += mesh.TriangleCount * batch.Count;
+    }
+
+    private Raylib_cs.Material MaterialFor(GlProgram program)
+    {
+        if (_materials.TryGetValue(program, out var mat)) return mat;
+        mat = Raylib.LoadMaterialDefault();
+        var shader = program.Shader;
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        mat.Shader = shader;
+        _materials[program] = mat;
+        return mat;
+    }
+
+    private readonly List<GlProgram> _sceneShaders = new();
+
+    private void SetFrameUniforms(Engine.Camera camera, RenderWorld rw)
+    {
+        var light = rw.MainLight;
+        var settings = rw.MainSettings;
+        var dir = light != null ? Vector3.Normalize(light.Direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = light != null ? light.color * light.intensity : EngineColor.White;
+        var amb = settings?.ambientLight ?? new EngineColor(0.4f, 0.4f, 0.4f);
+        var fog = settings?.fogColor ?? camera.backgroundColor;
+        float fogOn = settings is { fog: true } ? 1f : 0f;
+        var range = new Vector2(settings?.fogStartDistance ?? 0, settings?.fogEndDistance ?? 1);
+        float time = World.Current?.Time.UnscaledTime ?? 0f;
+        // Every program the frame's batches use gets the same frame values.
+        _sceneShaders.Clear();
+        AddProgram(_default);
+        AddProgram(_shadow);
+        foreach (var b in _opaque) AddProgram(b.Material);
+        foreach (var b in _transparent) AddProgram(b.Material);
+        foreach (var p in _sceneShaders)
+        {
+            p.Set(SceneUniforms.LightDir, dir);
+            p.Set(SceneUniforms.LightColor, new Vector3(lc.r, lc.g, lc.b));
+            p.Set(SceneUniforms.Ambient, new Vector3(amb.r, amb.g, amb.b));
+            p.Set(SceneUniforms.ViewPos, camera.Transform.Position);
+            p.Set(SceneUniforms.FogColor, fog.ToVector4());
+            p.Set(SceneUniforms.FogRange, range);
+            p.Set(SceneUniforms.FogOn, fogOn);
+            p.Set(SceneUniforms.Time, time);
+        }
+    }
+
+    private void AddProgram(EngineMaterial m)
+    {
+        var p = _shaders.Get(m.shader?.Name ?? m.shaderName ?? LitShader);
+        if (p != null && !_sceneShaders.Contains(p)) _sceneShaders.Add(p);
+    }
+
+    private static void Begin3D(Engine.Camera camera, float aspect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ProjectionMatrix(aspect)));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
+        (byte)Math.Clamp(c.r * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.g * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.b * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.a * 255f + 0.5f, 0, 255));
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        // The materials share their shaders with the library, which unloads them.
+        _materials.Clear();
+    }
+}

@@ -1,0 +1,41 @@
+using Raylib_cs;
+using Tidefall.Engine;
+
+namespace Tidefall.Desktop;
+
+/// <summary>Textures from content/ by relative path, loaded once; a missing one is reported once and drawn plain.</summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly string? _root;
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    public TextureCache(string? contentRoot) => _root = contentRoot;
+
+    public Texture2D? Get(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        if (_textures.TryGetValue(path, out var known)) return known;
+        Texture2D? tex = null;
+        string full = _root == null ? path : Path.Combine(_root, path);
+        if (File.Exists(full))
+        {
+            var t = Raylib.LoadTexture(full);
+            if (t.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+                tex = t;
+            }
+            else Log.Warning($"Texture '{path}' could not be read.");
+        }
+        else Log.Warning($"Texture '{path}' not found.");
+        _textures[path] = tex;
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+    }
+}

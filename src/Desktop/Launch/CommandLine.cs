@@ -1,0 +1,85 @@
+using System.Globalization;
+using Tidefall.Content;
+
+namespace Tidefall.Desktop;
+
+/// <summary>Turns the arguments into launch options; an unknown option or a bad value is an error with the usage.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
+        "                [--autoplay] [--services] [--help]\n" +
+        "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
+        "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
+        "  --seed N           seed of the random source (default 1)\n" +
+        "  --level N          start at stored level N (0-based)\n" +
+        "  --data-dir DIR     folder for settings, log and analytics (else $TIDEFALL_DATA_DIR, $XDG_DATA_HOME/tidefall)\n" +
+        "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
+        "  --autoplay         a bot steers and plays\n" +
+        "  --services         run the phone start-up path (analytics, attribution, social)\n" +
+        "  --help             show this text";
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        bool stress = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help": case "-h": return CommandLineResult.ShowHelp();
+                case "--headless": o = o with { Headless = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--services": o = o with { Services = true }; break;
+                // Hidden: the drawing stress scene used to measure frame rate and draw calls.
+                case "--render-stress": stress = true; break;
+                case "--frames":
+                    if (!Int(args, ref i, out int frames) || frames < 1) return Bad(a, args, i, "a whole number of at least 1");
+                    o = o with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!Int(args, ref i, out int seed)) return Bad(a, args, i, "a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--level":
+                    if (!Int(args, ref i, out int level) || level < 0) return Bad(a, args, i, "a whole number of at least 0");
+                    o = o with { Level = level };
+                    break;
+                case "--data-dir":
+                    if (!Text(args, ref i, out var dir)) return Bad(a, args, i, "a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!Text(args, ref i, out var file)) return Bad(a, args, i, "a file name");
+                    o = o with { ScreenshotPath = file };
+                    break;
+                default:
+                    return CommandLineResult.Fail($"unknown option '{a}'");
+            }
+        }
+        return CommandLineResult.Run(o, stress);
+    }
+
+    private static CommandLineResult Bad(string option, IReadOnlyList<string> args, int i, string wanted)
+    {
+        string got = i < args.Count && args[i] != option ? $"'{args[i]}'" : "nothing";
+        return CommandLineResult.Fail($"{option} needs {wanted}, got {got}");
+    }
+
+    private static bool Int(IReadOnlyList<string> args, ref int i, out int value)
+    {
+        value = 0;
+        if (i + 1 >= args.Count) return false;
+        i++;
+        return int.TryParse(args[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    private static bool Text(IReadOnlyList<string> args, ref int i, out string value)
+    {
+        value = "";
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return false;
+        value = args[++i];
+        return true;
+    }
+}

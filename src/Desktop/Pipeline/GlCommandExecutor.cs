@@ -1,0 +1,152 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidefall.Engine;
+using Material = Tidefall.Engine.Material;
+
+namespace Tidefall.Desktop;
+
+/// <summary>
+/// Runs render commands on the GPU: temporaries from a pool, blits as a full-target quad through the
+/// material's shader pass (the source is "texture0" and "_MainTex", with "_MainTex_TexelSize"), material and
+/// global properties as uniforms of the same name.
+/// </summary>
+public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
+{
+    private static readonly int s_mainTex = Engine.Shader.PropertyToID("_MainTex");
+    private static readonly int s_texelSize = Engine.Shader.PropertyToID("_MainTex_TexelSize");
+
+    private readonly GlShaderLibrary _shaders;
+    private readonly GlTargetPool _pool = new();
+    private readonly Dictionary<int, (RenderTextureDescriptor desc, RenderTexture2D rt)> _temporaries = new();
+    private readonly List<int> _ids = new();
+    private readonly Dictionary<int, RenderTargetIdentifier> _globalTextures = new();
+    private readonly Dictionary<int, float> _globalFloats = new();
+    private readonly Dictionary<int, Vector4> _globalVectors = new();
+    private RenderTexture2D _scratch;
+    private RenderTextureDescriptor _scratchDesc;
+
+    public GlCommandExecutor(GlShaderLibrary shaders) => _shaders = shaders;
+
+    /// <summary>The camera's colour target for the frame being drawn.</summary>
+    public RenderTexture2D CameraTarget { get; set; }
+
+    /// <summary>Blits since the counter was last reset (each one is a draw call).</summary>
+    public int Blits { get; set; }
+
+    public RenderTextureDescriptor CameraDescriptor => new(CameraTarget.Texture.Width, CameraTarget.Texture.Height);
+
+    public void GetTemporary(int id, RenderTextureDescriptor d)
+    {
+        ReleaseTemporary(id);
+        _temporaries[id] = (d, _pool.Get(d));
+    }
+
+    public void ReleaseTemporary(int id)
+    {
+        if (!_temporaries.Remove(id, out var t)) return;
+        _pool.Return(t.desc, t.rt);
+    }
+
+    public void ReleaseAllTemporaries()
+    {
+        _ids.Clear();
+        foreach (var id in _temporaries.Keys) _ids.Add(id);
+        for (int i = 0; i < _ids.Count; i++) ReleaseTemporary(_ids[i]);
+    }
+
+    public void SetGlobalTexture(int id, RenderTargetIdentifier value) => _globalTextures[id] = value;
+    public void SetGlobalFloat(int id, float value) => _globalFloats[id] = value;
+    public void SetGlobalVector(int id, Vector4 value) => _globalVectors[id] = value;
+
+    public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier destination, Material? material, int pass)
+    {
+        if (!Resolve(source, out var src) || !Resolve(destination, out var dst))
+        {
+            Log.Error($"Blit {source} -> {destination}: target not allocated.");
+            return;
+        }
+        if (src.Id == dst.Id)
+        {
+            // A target cannot be read while it is drawn to: go through a scratch copy.
+            var d = new RenderTextureDescriptor(src.Texture.Width, src.Texture.Height);
+            if (_scratch.Id == 0 || _scratchDesc != d)
+            {
+                if (_scratch.Id != 0) _pool.Return(_scratchDesc, _scratch);
+                _scratch = _pool.Get(d);
+                _scratchDesc = d;
+            }
+            GlFramebufferCopy.Copy(src.Id, _scratch.Id, d.width, d.height);
+            Blits++;
+            src = _scratch;
+        }
+        GlProgram? program = null;
+        if (material != null)
+        {
+            string name = material.shader?.Name ?? material.shaderName ?? "";
+            program = _shaders.Get(name, Math.Max(0, pass));
+            if (program == null) return; // reported by name when it failed to load
+        }
+        else if (src.Texture.Width == dst.Texture.Width && src.Texture.Height == dst.Texture.Height)
+        {
+            GlFramebufferCopy.Copy(src.Id, dst.Id, src.Texture.Width, src.Texture.Height);
+            Blits++;
+            return;
+        }
+        Draw(src.Texture, dst, program, material);
+    }
+
+    private void Draw(Texture2D source, RenderTexture2D target, GlProgram? program, Material? material = null)
+    {
+        Blits++;
+        Raylib.BeginTextureMode(target);
+        Rlgl.DisableColorBlend();
+        if (program != null)
+        {
+            Raylib.BeginShaderMode(program.Shader);
+            foreach (var kv in _globalFloats) program.Set(kv.Key, kv.Value);
+            foreach (var kv in _globalVectors) program.Set(kv.Key, kv.Value);
+            foreach (var kv in _globalTextures) BindTexture(program, kv.Key, kv.Value);
+            if (material != null)
+            {
+                foreach (var kv in material.Floats) program.Set(kv.Key, kv.Value);
+                foreach (var kv in material.Vectors) program.Set(kv.Key, kv.Value);
+                foreach (var kv in material.Textures) BindTexture(program, kv.Key, kv.Value);
+            }
+            program.SetTexture(s_mainTex, source);
+            program.Set(s_texelSize, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
+        }
+        var from = new Rectangle(0, 0, source.Width, -source.Height);
+        var to = new Rectangle(0, 0, target.Texture.Width, target.Texture.Height);
+        Raylib.DrawTexturePro(source, from, to, Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (program != null) Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        Rlgl.EnableColorBlend();
+    }
+
+    private void BindTexture(GlProgram program, int id, RenderTargetIdentifier value)
+    {
+        if (Resolve(value, out var rt)) program.SetTexture(id, rt.Texture);
+    }
+
+    private bool Resolve(RenderTargetIdentifier target, out RenderTexture2D rt)
+    {
+        switch (target.Kind)
+        {
+            case RenderTargetKind.CameraTarget:
+                rt = CameraTarget;
+                return rt.Id != 0;
+            case RenderTargetKind.Property when _temporaries.TryGetValue(target.Id, out var t):
+                rt = t.rt;
+                return true;
+            default:
+                rt = default;
+                return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        ReleaseAllTemporaries();
+        _pool.Dispose();
+    }
+}

@@ -1,0 +1,92 @@
+using Raylib_cs;
+using Tidefall.Content;
+using Tidefall.Engine;
+
+namespace Tidefall.Desktop;
+
+/// <summary>The native window: the game's frame loop on the real clock, drawn through the frame renderer.</summary>
+public static class GameWindow
+{
+    public const string Title = "Tidefall";
+    public const int DesignWidth = 720, DesignHeight = 1280;
+
+    public static int Run(LaunchOptions options, bool stress)
+    {
+        string? shaders = ContentPaths.Find("shaders");
+        string? content = ContentPaths.Find("content", options.ContentDir);
+        if (shaders == null)
+        {
+            Console.Error.WriteLine("tidefall: the shaders folder was not found beside the executable or in the repository");
+            return 1;
+        }
+
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DesignWidth, DesignHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tidefall: the window could not be opened (is the display reachable?): set DISPLAY or use --headless");
+            return 1;
+        }
+        FitToScreen();
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var library = new GlShaderLibrary(shaders);
+        Engine.Shader.Library = library.Exists;
+        Engine.Shader.ResetCache();
+
+        var renderer = new FrameRenderer(shaders, content);
+        var host = new GameHost(options, new RealClock());
+        try
+        {
+            if (!options.Autoplay) host.World.Input.Source = new RaylibInput();
+            int frame = 0;
+            bool drawnFinal = false;
+            host.World.Loop.Draw += () =>
+            {
+                Raylib.BeginDrawing();
+                if (options.ScreenshotPath != null && options.Frames is { } n && frame == n - 1)
+                    renderer.RequestScreenshot(options.ScreenshotPath);
+                renderer.Draw(host.World);
+                Raylib.EndDrawing();
+                drawnFinal = renderer.ScreenshotPending == false && options.Frames is { } m && frame == m - 1;
+            };
+            host.Start();
+            if (stress) Program.LoadStressScene(host);
+            for (; ; frame++)
+            {
+                if (options.Frames is { } limit && frame >= limit) break;
+                if (host.WantsToQuit) break;
+                if (Raylib.WindowShouldClose())
+                {
+                    // Closing without --frames still leaves the asked-for picture of the last frame.
+                    if (options.ScreenshotPath != null && !drawnFinal) { renderer.RequestScreenshot(options.ScreenshotPath); host.Frame(); }
+                    break;
+                }
+                host.Frame();
+            }
+            var stats = RenderWorld.Of(host.World).Stats;
+            Log.Info($"Last frame: {stats.Width}x{stats.Height}, {stats.FramesPerSecond} fps, {stats.DrawCalls} draw calls, {stats.Instances} instances, {stats.Triangles} triangles.");
+            host.Quit();
+        }
+        finally
+        {
+            host.Dispose();
+            renderer.Dispose();
+            library.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Portrait at the design size, scaled down (keeping the shape) when the screen is smaller.</summary>
+    private static void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor), mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0 || (mh >= DesignHeight && mw >= DesignWidth)) return;
+        float s = Math.Min(mh * 0.9f / DesignHeight, mw * 0.9f / DesignWidth);
+        Raylib.SetWindowSize(Math.Max(1, (int)(DesignWidth * s)), Math.Max(1, (int)(DesignHeight * s)));
+    }
+}
