@@ -53,6 +53,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The scripted input a headless run or the autoplay bot drives.</summary>
     public ScriptedInput Input { get; } = new();
 
+    /// <summary>The bot playing an --autoplay run; null otherwise.</summary>
+    public Autoplay.AutoplayBot? Autoplay { get; private set; }
+
     /// <summary>Set when the game asks to stop by itself (a settled autoplay run).</summary>
     public bool WantsToQuit { get; private set; }
 
@@ -80,12 +83,17 @@ public sealed class GameHost : IDisposable
         World.Scenes.Register(MainDemoScene.Name, MainDemoScene.Builder(Content));
         if (Options.Level is { } level) PrefsManager.GameLevel = Math.Max(0, level);
         World.Scenes.LoadScene(StartScene.Name);
+        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null);
     }
 
     /// <summary>Runs one frame of the world.</summary>
     public void Frame()
     {
+        Autoplay?.BeforeFrame();
         World.Loop.Tick();
+        if (Autoplay == null) return;
+        Autoplay.AfterFrame();
+        if (Autoplay.IsRunOver) WantsToQuit = true;
     }
 
     /// <summary>Ends the run like closing the window: quit hooks, then the store is flushed.</summary>
