@@ -1,0 +1,32 @@
+using Tidefall.Engine;
+
+namespace Tidefall.Content.Templates.Raft;
+
+/// <summary>
+/// Builds the player's raft into the main scene: the raft with its designer values from content/raft.json,
+/// its tile group with the walkable surface, the engine on the core tile and the development controls.
+/// The game manager sets the tiles up before the first frame.
+/// </summary>
+public sealed class RaftScenePart : IMainScenePart
+{
+    public MainScenePartSlot Slot => MainScenePartSlot.Raft;
+
+    public void Build(MainSceneContext context)
+    {
+        var gm = context.GameManager ?? throw new InvalidOperationException("The raft needs the game manager.");
+        var raftObject = new GameObject("Player");
+        var raft = raftObject.AddComponent<PlayerController>();
+        var setup = RaftSetup.Load(Path.Combine(context.Content.Folder, RaftSetup.FileName));
+        setup?.ApplyTo(raft);
+
+        var group = new GameObject("WoodTileGroup");
+        group.Transform.SetParent(raftObject.Transform, false);
+        raft.woodTileGroup = group.Transform;
+        raft.navMeshSurface = group.AddComponent<NavSurface>();
+        raft.woodTilePrefab = context.Templates.Get(RaftTemplateSource.WoodTile);
+        RaftEngineTemplate.Attach(raft, context.Templates.Get(RaftTemplateSource.Engine));
+
+        raftObject.AddComponent<RaftDebugControls>().player = raft;
+        gm.player = raft;
+    }
+}
