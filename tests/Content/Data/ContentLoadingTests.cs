@@ -1,0 +1,128 @@
+using System.Text.Json.Nodes;
+using Tidefall.Content.Tests.Hosting;
+using Tidefall.Engine;
+
+namespace Tidefall.Content.Tests.Data;
+
+public sealed class ContentLoadingTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("tidefall-content").FullName;
+    private readonly string _content;
+
+    public ContentLoadingTests()
+    {
+        _content = Path.Combine(_root, "content");
+        Copy(HostRun.RepositoryContent, _content);
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    private static void Copy(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) Copy(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    private void Edit(string file, Action<JsonObject> change)
+    {
+        var path = Path.Combine(_content, file);
+        var node = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        change(node);
+        File.WriteAllText(path, node.ToJsonString());
+    }
+
+    [Fact]
+    public void The_shipped_content_loads()
+    {
+        var content = GameContent.Load(HostRun.RepositoryContent, TemplateLibrary.CreateDefault());
+        Assert.NotEmpty(content.Levels);
+        Assert.NotEmpty(content.Game.manDataList);
+        Assert.Equal(0.3f, content.Game.loseRewardPercent);
+    }
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        { "game.json", "loseRewardPercent=2", "game.json: loseRewardPercent: 2 is outside 0..1" },
+        { "game.json", "loseRewardPercent=\"lots\"", "game.json: loseRewardPercent: must be a number, not the text \"lots\"" },
+        { "game.json", "templates.manPrefab=\"man.ghost\"", "game.json: templates.manPrefab: unknown template \"man.ghost\"" },
+        { "game.json", "manDataList=[]", "game.json: manDataList: needs at least 1 entry" },
+        { "game.json", "manDataList[1].scale=0", "game.json: manDataList[1].scale: 0 is outside" },
+        { "game.json", "visibleRangeZ=[100,-10]", "game.json: visibleRangeZ: lower end 100 is above upper end -10" },
+        { "game.json", "envPartList[0].intervalRange=[0,5]", "game.json: envPartList[0].intervalRange: the gaps must be positive" },
+        { "game.json", "addCoins=5", "game.json: addCoins: is not a known field" },
+        { "game.json", "allyManArtData.bodyColor=\"blue\"", "game.json: allyManArtData.bodyColor: \"blue\" is not a colour" },
+        { "levels/levels.json", "levels=[]", "levels/levels.json: levels: needs at least 1 entry" },
+        { "levels/levels.json", "levels=[\"../game\"]", "levels/levels.json: levels[0]: \"../game\" is not a plain level name" },
+        { "levels/levels.json", "levels=[\"level_404\"]", "levels/level_404.json: (file): cannot be read" },
+        { "levels/level_001.json", "template=\"level.nowhere\"", "levels/level_001.json: template: unknown level template \"level.nowhere\"" },
+        { "levels/level_001.json", "maxManLevel=-1", "levels/level_001.json: maxManLevel: -1 is outside" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_file_is_refused_naming_the_file_the_field_and_the_reason(string file, string change, string message)
+    {
+        Edit(file, o => Set(o, change));
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_content, TemplateLibrary.CreateDefault()));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void Broken_json_names_the_file_and_the_line()
+    {
+        File.WriteAllText(Path.Combine(_content, "game.json"), "{\n  \"addCoin\": 5,\n  oops\n}");
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_content, TemplateLibrary.CreateDefault()));
+        Assert.StartsWith("game.json: (root): not valid JSON (line 3", e.Message);
+    }
+
+    [Fact]
+    public void The_host_shows_refused_content_instead_of_running()
+    {
+        Edit("game.json", o => o["loseRewardPercent"] = 5);
+        using var log = new LogRecorder();
+        var data = Path.Combine(_root, "data");
+        var (host, summary) = HostRun.Run(new LaunchOptions { DataDir = data, ContentDir = _content }, frames: 5);
+        Assert.StartsWith("game.json: loseRewardPercent:", host.FatalMessage);
+        Assert.Contains((LogLevel.Error, host.FatalMessage!), log.Lines);
+        Assert.Contains("\"error\":\"game.json: loseRewardPercent:", summary);
+        Assert.Contains("\"state\":\"None\"", summary);
+    }
+
+    [Fact]
+    public void A_level_template_without_a_course_builder_is_logged_and_shown()
+    {
+        var templates = TemplateLibrary.CreateDefault();
+        templates.RegisterLevel("level.bare", _ => GameObject.CreateTemplate("Bare"));
+        Edit("levels/level_000.json", o =>
+        {
+            o.Clear();
+            o["template"] = "level.bare";
+        });
+        using var log = new LogRecorder();
+        var (host, _) = HostRun.Run(new LaunchOptions { DataDir = Path.Combine(_root, "data"), ContentDir = _content }, frames: 10, templates: templates);
+        Assert.Contains((LogLevel.Error, "配置错误 levelManager == null"), log.Lines);
+        Assert.Equal("配置错误 levelManager == null", host.FatalMessage);
+    }
+
+    // "a.b[1].c=json" sets one value deep in the object.
+    private static void Set(JsonObject root, string change)
+    {
+        var eq = change.IndexOf('=');
+        var path = change[..eq].Split('.');
+        JsonNode node = root;
+        for (var i = 0; i < path.Length - 1; i++) node = Step(node, path[i]);
+        var last = path[^1];
+        var value = JsonNode.Parse(change[(eq + 1)..]);
+        var bracket = last.IndexOf('[');
+        if (bracket < 0) node.AsObject()[last] = value;
+        else Step(node, last[..bracket]).AsArray()[int.Parse(last[(bracket + 1)..^1])] = value;
+    }
+
+    private static JsonNode Step(JsonNode node, string part)
+    {
+        var bracket = part.IndexOf('[');
+        if (bracket < 0) return node[part]!;
+        return node[part[..bracket]]![int.Parse(part[(bracket + 1)..^1])]!;
+    }
+}

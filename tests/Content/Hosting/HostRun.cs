@@ -1,0 +1,27 @@
+using Tidefall.Engine;
+
+namespace Tidefall.Content.Tests.Hosting;
+
+/// <summary>Runs a GameHost on a manual clock the way the headless front end does.</summary>
+public static class HostRun
+{
+    public static string RepositoryContent => GameContent.ResolveFolder(null);
+
+    public static (GameHost Host, string Summary) Run(LaunchOptions options, int frames = 60, TemplateLibrary? templates = null,
+        Action<GameHost>? afterFrames = null)
+    {
+        var clock = new ManualClock();
+        var host = new GameHost(options with { Headless = true }, clock, templates);
+        host.Start();
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            host.Frame();
+        }
+        afterFrames?.Invoke(host);
+        host.Quit();
+        var summary = host.SummaryJson();
+        host.Dispose();
+        return (host, summary);
+    }
+}
