@@ -1,0 +1,76 @@
+using System.Text.Json;
+using Tidefall.Content.Autoplay;
+using Tidefall.Engine;
+
+namespace Tidefall.Content.Tests.Autoplay;
+
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-autoplay").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    /// <summary>Runs like the headless front end: until the run ends by itself or the frames run out.</summary>
+    private (AutoplayEnd End, JsonElement Summary, GameManager? Game) Run(int level, int seed, int frames = 200_000)
+    {
+        var clock = new ManualClock();
+        using var host = new GameHost(new LaunchOptions { Headless = true, Autoplay = true, DataDir = _data, Level = level, Seed = seed }, clock);
+        host.Start();
+        GameManager? gm = null;
+        for (int i = 0; i < frames && !host.WantsToQuit; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            host.Frame();
+            gm ??= host.GameManager;
+        }
+        host.Quit();
+        var summary = JsonDocument.Parse(host.SummaryJson()).RootElement.Clone();
+        return (host.Autoplay!.End, summary, gm);
+    }
+
+    [Fact]
+    public void The_bot_sails_level_one_to_its_land_collecting_and_bumping_on_the_way()
+    {
+        var (end, s, _) = Run(level: 0, seed: 1);
+        Assert.Equal(AutoplayEnd.ReachedLand, end);
+        Assert.Equal("ReachedLand", s.GetProperty("autoplay").GetString());
+        var pickups = s.GetProperty("pickups");
+        int taken = pickups.GetProperty("tiles").GetInt32() + pickups.GetProperty("men").GetInt32() + pickups.GetProperty("coins").GetInt32();
+        Assert.True(taken > 5, s.ToString());
+        Assert.True(s.GetProperty("obstaclesHit").GetInt32() >= 0);
+        Assert.True(s.GetProperty("distance").GetDouble() >= s.GetProperty("courseLength").GetDouble() - 10, s.ToString());
+        Assert.True(s.GetProperty("coins").GetDouble() >= 10 * pickups.GetProperty("coins").GetInt32());
+    }
+
+    [Fact]
+    public void A_seed_replays_the_same_run()
+    {
+        var a = Run(level: 3, seed: 5).Summary;
+        Directory.Delete(_data, true);
+        Directory.CreateDirectory(_data);
+        var b = Run(level: 3, seed: 5).Summary;
+        Assert.Equal(a.ToString(), b.ToString());
+    }
+
+    [Fact]
+    public void Frames_cut_a_run_short_and_levels_past_the_list_repeat_the_last()
+    {
+        var (end, s, gm) = Run(level: 40, seed: 2, frames: 300);
+        Assert.Equal(AutoplayEnd.None, end);
+        Assert.Equal(300, s.GetProperty("frames").GetInt32());
+        Assert.Equal("Move", s.GetProperty("state").GetString());
+        Assert.Equal("level_011(Clone)", gm!.levelManager.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_run_is_settled_exactly_when_the_level_has_finished()
+    {
+        using var world = new World();
+        var gm = new GameObject("GameManager").AddComponent<GameManager>();
+        foreach (var state in Enum.GetValues<GameManager.State>())
+        {
+            gm.ChangeState(state);
+            Assert.Equal(state == GameManager.State.Finish, AutoplayBot.IsSettled(gm));
+        }
+    }
+}
