@@ -1,11 +1,10 @@
-
 namespace Tidefall.Engine;
 
 /// <summary>
 /// A named clip of simple transform animation: tracks of curves over <see cref="length"/> seconds,
 /// played once or looped.
+/// <para>Clips are shared, read-only data (like an asset): copies of a template play the same clips.</para>
 /// </summary>
-[Serializable]
 public sealed class AnimationClip
 {
     public string name = "";

@@ -3,8 +3,8 @@ namespace Tidefall.Engine;
 /// <summary>
 /// One named state of an <see cref="Animator"/>: its length in seconds at speed 1, whether it loops,
 /// the state it passes to when it ends, and an optional clip that poses the object while it plays.
+/// <para>States are shared, read-only data: copies of a template use the same states.</para>
 /// </summary>
-[Serializable]
 public sealed class AnimatorState
 {
     public string name = "";

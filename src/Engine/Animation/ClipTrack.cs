@@ -1,7 +1,6 @@
 namespace Tidefall.Engine;
 
 /// <summary>One animated value of a clip: a child path ("" for the clip's own object), a channel and its curve over seconds.</summary>
-[Serializable]
 public sealed class ClipTrack
 {
     public string path = "";

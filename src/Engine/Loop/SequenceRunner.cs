@@ -12,6 +12,8 @@ public sealed class SequenceRunner
     private readonly World _world;
     private readonly List<SequenceHandle> _running = new();
     private readonly List<SequenceHandle> _resume = new();
+    // Running counts of owners that are not behaviours (behaviours keep their own).
+    private readonly Dictionary<Component, int> _otherOwners = new(ReferenceEqualityComparer.Instance);
 
     internal SequenceRunner(World world) => _world = world;
 
@@ -29,6 +31,7 @@ public sealed class SequenceRunner
             return h;
         }
         if (owner is Behaviour b) b.RunningSequences++;
+        else _otherOwners[owner] = _otherOwners.GetValueOrDefault(owner) + 1;
         _running.Add(h);
         Advance(h); // runs up to its first wait at once
         return h;
@@ -44,6 +47,8 @@ public sealed class SequenceRunner
     public void StopOwnedBy(Component owner)
     {
         if (owner is Behaviour { RunningSequences: 0 }) return;
+        // Destroying or hiding an object asks this for every component; most own no sequence and need no scan.
+        if (owner is not Behaviour && !_otherOwners.ContainsKey(owner)) return;
         for (int i = _running.Count - 1; i >= 0; i--)
             if (_running[i].Owner == owner) { Finish(_running[i]); _running.RemoveAt(i); }
     }
@@ -137,11 +142,16 @@ public sealed class SequenceRunner
         }
     }
 
-    private static void Finish(SequenceHandle h)
+    private void Finish(SequenceHandle h)
     {
         if (h.IsDone) return;
         h.IsDone = true;
         h.Stack.Clear();
         if (h.Owner is Behaviour b) b.RunningSequences--;
+        else if (_otherOwners.TryGetValue(h.Owner, out var n))
+        {
+            if (n <= 1) _otherOwners.Remove(h.Owner);
+            else _otherOwners[h.Owner] = n - 1;
+        }
     }
 }

@@ -44,13 +44,14 @@ public sealed class ClipPlayerTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_a_template_has_its_own_clips()
+    public void Copies_of_a_template_share_its_clips_and_play_them_on_their_own()
     {
         var template = GameObject.CreateTemplate("t");
         var p = template.AddComponent<ClipPlayer>();
         p.clips.Add(new AnimationClip("bob", 1f).Add("", ClipChannel.PositionY, Curve.Linear(0, 0, 1, 1)));
         var copy = GameObject.Instantiate(template).GetComponent<ClipPlayer>()!;
-        Assert.NotSame(p.clips[0], copy.clips[0]);
+        Assert.Same(p.clips[0], copy.clips[0]);
+        Assert.NotSame(p.clips, copy.clips);
         Assert.True(copy.Play("bob"));
         copy.Advance(0.5f);
         Assert.Equal(0.5f, copy.Transform.LocalPosition.Y, 3);
