@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tidefall.Engine;
+
+namespace Tidefall.Content.Templates.Course;
+
+/// <summary>
+/// The sea the course floats on, with the sun and the haze; and, while the scene has no camera rig of its
+/// own, a plain chase camera so the course can be watched in the window.
+/// </summary>
+public sealed class CourseSeaScenePart : IMainScenePart
+{
+    public static readonly Color Sky = Color.FromBytes(170, 222, 236);
+
+    public MainScenePartSlot Slot => MainScenePartSlot.Other;
+
+    public void Build(MainSceneContext context)
+    {
+        var gm = context.GameManager;
+        var sea = new GameObject("Sea");
+        var renderer = sea.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Plane;
+        renderer.material = CourseLook.Lit("Sea", CourseLook.Sea);
+        sea.Transform.LocalPosition = new Vector3(0, -0.25f, 60f);
+        sea.Transform.LocalScale = new Vector3(1200f, 1f, 1200f);
+
+        if (context.Scene.World.Scenes.FindComponent<Light>() == null)
+        {
+            var sun = new GameObject("Sun");
+            sun.Transform.LocalRotation = Rotations.Euler(50, -30, 0);
+            sun.AddComponent<Light>().intensity = 0.9f;
+        }
+        if (context.Scene.World.Scenes.FindComponent<RenderSettings>() == null)
+        {
+            var env = new GameObject("Environment").AddComponent<RenderSettings>();
+            env.fog = true;
+            env.fogColor = Sky;
+            env.fogStartDistance = 70f;
+            env.fogEndDistance = 160f;
+            env.ambientLight = new Color(0.55f, 0.6f, 0.65f);
+        }
+        if (context.Scene.World.Scenes.FindComponent<Camera>() == null && gm != null && gm.player.IsAlive())
+        {
+            var go = new GameObject("Main Camera");
+            var cam = go.AddComponent<Camera>();
+            cam.fieldOfView = 55f;
+            cam.backgroundColor = Sky;
+            cam.farClipPlane = 260f;
+            go.AddComponent<CourseChaseCamera>().target = gm.player.Transform;
+        }
+    }
+}
