@@ -17,6 +17,11 @@ public sealed class ShowConsole : Behaviour
         if (_onGui != null) ImmediateGui.Unsubscribe(_onGui);
     }
 
+    protected override void OnDestroy()
+    {
+        if (_onGui != null) ImmediateGui.Unsubscribe(_onGui);
+    }
+
     public void OnGUI(IImmediateGui gui)
     {
         if (gui.Button(ButtonLabel)) DebugConsole.Current.Show();
