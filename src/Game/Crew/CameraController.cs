@@ -1,8 +1,13 @@
+using System.Numerics;
 using Tidefall.Engine;
 
 namespace Tidefall;
 
-// Placeholder until the camera rig code lands; holds only what the game manager sets.
+/// <summary>
+/// The camera rig: its root follows the raft (in the final battle the centre of the player's fighters);
+/// the camera is blended between a low and a high placement by the raft's size or the fighters' spread,
+/// glides in from a start placement when the level starts, and widens its view with the raft's speed.
+/// </summary>
 public class CameraController : Behaviour
 {
     public enum State
@@ -13,11 +18,150 @@ public class CameraController : Behaviour
         FinalBattle = 3,
     }
 
-    public State state = State.Idle;
+    public Transform? cameraTrans;
+    public Transform? highTrans;
+    public Transform? lowTrans;
+    public Transform? startTrans;
+    public float startCamMoveTime = 1f;
     /// <summary>Elapsed time of the opening glide; the game manager restarts it.</summary>
     public float camMoveTimer;
-    /// <summary>How wide the raft is against its nominal width; the raft sets it.</summary>
+    public float camMoveSmooth = 0.1f;
+    public float camMoveSmoothBattle = 1f;
+    public float camLerpSpeed = 1f;
+    public Vector2 camMoveRangeX = new(-12f, 12f);
+    public Vector2 camFovRange = new(50f, 55f);
+    public Vector2 battleCamWidthRange = new(10f, 30f);
+    public State state = State.Idle;
+    public bool isDebug;
+    public float camTransLerp;
+    public float currLerp;
+    /// <summary>Wanted blend; the raft writes it after each change of its tiles.</summary>
     public float targetLerp;
+    private Camera? mainCamera;
+    private GameManager? gameManager;
+    private PlayerController? player;
+    private Vector3 lastCenter;
 
-    public void UpdateCameraFov(float speed, System.Numerics.Vector2 speedRange) { }
+    public Camera? MainCamera => mainCamera;
+    public Vector3 LastCenter => lastCenter;
+
+    protected override void OnStart()
+    {
+        gameManager = GameManager.Instance;
+        player = gameManager.IsAlive() ? gameManager.player : null;
+        mainCamera = cameraTrans != null
+            ? cameraTrans.GameObject.GetComponent<Camera>() ?? cameraTrans.GameObject.GetComponentInChildren<Camera>(includeInactive: true)
+            : null;
+        if (cameraTrans != null && startTrans != null)
+            cameraTrans.SetPositionAndRotation(startTrans.Position, startTrans.Rotation);
+    }
+
+    public void ChangeState(State state) => this.state = state;
+
+    public void OnGameStart()
+    {
+        state = State.Start;
+        camMoveTimer = 0f;
+    }
+
+    public void OnFinalBattle() => state = State.FinalBattle;
+
+    public void SetTargetLerp(float lerp) => targetLerp = lerp;
+
+    public void UpdateCameraFov(float currSpeed, Vector2 speedRange)
+    {
+        if (mainCamera == null) return;
+        float span = speedRange.Y - speedRange.X;
+        float t = span == 0f ? 1f : VectorMath.Clamp01((currSpeed - speedRange.X + 0.1f) / span);
+        mainCamera.fieldOfView = camFovRange.X + (camFovRange.Y - camFovRange.X) * t;
+    }
+
+    public void LerpCameraTrans(float lerp)
+    {
+        if (cameraTrans == null || lowTrans == null || highTrans == null) return;
+        float t = VectorMath.Clamp01(lerp);
+        cameraTrans.SetPositionAndRotation(
+            VectorMath.Lerp(lowTrans.Position, highTrans.Position, t),
+            Quaternion.Normalize(Quaternion.Lerp(lowTrans.Rotation, highTrans.Rotation, t)));
+    }
+
+    public void UpdatePos(Vector3 pivotPos, float moveSmooth)
+    {
+        float x = pivotPos.X;
+        if (moveSmooth > 0f)
+        {
+            float current = Transform.Position.X;
+            x = current + (pivotPos.X - current) * Math.Min(1f, Time.DeltaTime * moveSmooth);
+        }
+        x = Math.Clamp(x, camMoveRangeX.X, camMoveRangeX.Y);
+        Transform.Position = new Vector3(x, 0f, pivotPos.Z);
+    }
+
+    public void UpdatePos()
+    {
+        var gm = gameManager;
+        if (state != State.FinalBattle)
+        {
+            if (player.IsAlive()) UpdatePos(player.Transform.Position, camMoveSmooth);
+            return;
+        }
+        var center = gm.IsAlive() ? gm.GetBattleManCenter(true) : Vector3.Zero;
+        if (center != Vector3.Zero) lastCenter = center;
+        else center = lastCenter;
+        UpdatePos(center, camMoveSmoothBattle);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        UpdatePos();
+        switch (state)
+        {
+            case State.Start:
+                camMoveTimer += Time.DeltaTime;
+                if (camMoveTimer >= startCamMoveTime)
+                {
+                    state = State.GamePlay;
+                    currLerp = targetLerp;
+                    break;
+                }
+                GlideIn(startCamMoveTime > 0f ? camMoveTimer / startCamMoveTime : 1f);
+                break;
+            case State.GamePlay:
+                if (!isDebug) StepBlend();
+                break;
+            case State.FinalBattle:
+                if (isDebug) break;
+                float w = gameManager.IsAlive() ? gameManager.GetBattleManWidth(true) : 0f;
+                w = Math.Clamp(w, battleCamWidthRange.X, battleCamWidthRange.Y);
+                float range = battleCamWidthRange.Y - battleCamWidthRange.X;
+                targetLerp = range == 0f ? 0f : (w - battleCamWidthRange.X) / range;
+                StepBlend();
+                break;
+        }
+    }
+
+    private void GlideIn(float f)
+    {
+        if (cameraTrans == null || startTrans == null || lowTrans == null || highTrans == null) return;
+        float t = VectorMath.Clamp01(targetLerp);
+        var goalPos = VectorMath.Lerp(lowTrans.Position, highTrans.Position, t);
+        var goalRot = Quaternion.Normalize(Quaternion.Lerp(lowTrans.Rotation, highTrans.Rotation, t));
+        f = VectorMath.Clamp01(f);
+        cameraTrans.SetPositionAndRotation(
+            VectorMath.Lerp(startTrans.Position, goalPos, f),
+            Quaternion.Normalize(Quaternion.Lerp(startTrans.Rotation, goalRot, f)));
+    }
+
+    private void StepBlend()
+    {
+        if (MathF.Abs(currLerp - targetLerp) <= float.Epsilon) return;
+        currLerp = VectorMath.Lerp(currLerp, targetLerp, camLerpSpeed);
+        LerpCameraTrans(currLerp);
+    }
+
+    /// <summary>Previews the editor blend while debugging.</summary>
+    public void OnValidate()
+    {
+        if (isDebug) LerpCameraTrans(camTransLerp);
+    }
 }

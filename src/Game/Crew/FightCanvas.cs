@@ -1,13 +1,119 @@
+using System.Globalization;
+using System.Numerics;
 using Tidefall.Engine;
 
 namespace Tidefall;
 
-// Placeholder until the fight label code lands; holds only what the raft calls.
+/// <summary>
+/// The floating number over a side: its fight force (or a cage's prisoners left). In a battle it follows the
+/// centre of its side's fighters, pulled towards the camera the higher the camera stands.
+/// </summary>
 public class FightCanvas : Behaviour
 {
-    public int fightForce;
+    public bool isAlly = true;
+    public bool isAllyCage;
+    public Text? fightText;
+    public Vector2 cameraDirOffsetRange = new(3f, 10f);
+    public float height = 3f;
+    public float cameraDirOffset = 5f;
+    private int initFightForce;
+    private Vector3 startPivot;
+    private GameManager? gameManager;
+    private bool _listening;
+    private int _shown = int.MinValue;
 
-    public void SetFightForce(int force) => fightForce = force;
+    public int InitFightForce => initFightForce;
+    public Vector3 StartPivot => startPivot;
 
-    public void SetActive(bool active) => GameObject.SetActive(active);
+    /// <summary>The camera rig's blend (0 low … 1 high).</summary>
+    public float CameraLerpValue
+    {
+        get
+        {
+            var gm = gameManager.IsAlive() ? gameManager : GameManager.Instance;
+            return gm.IsAlive() && gm.cameraControl.IsAlive() ? gm.cameraControl.currLerp : 0f;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        gameManager = GameManager.Instance;
+        var local = Transform.LocalPosition;
+        startPivot = new Vector3(local.X, height, local.Z);
+    }
+
+    protected override void OnEnable()
+    {
+        if (_listening) return;
+        EventDispatcher.instance.AddListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
+        _listening = true;
+    }
+
+    protected override void OnDisable() => StopListening();
+
+    protected override void OnDestroy() => StopListening();
+
+    private void StopListening()
+    {
+        if (!_listening) return;
+        EventDispatcher.instance.RemoveListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
+        _listening = false;
+    }
+
+    public void SetFightForce(int force)
+    {
+        initFightForce = force;
+        SetText(force);
+    }
+
+    public void UpdatePos(Vector3 pivot)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        Transform.LocalPosition = pivot - cam.Transform.Forward * cameraDirOffset;
+    }
+
+    public void OnGameFinished(bool isWin)
+    {
+        StopListening();
+        if (GameObject.IsAlive()) GameObject.Destroy(GameObject);
+    }
+
+    protected override void OnUpdate()
+    {
+        var gm = gameManager;
+        if (!gm.IsAlive() || gm.IsGameFinished) return;
+        cameraDirOffset = VectorMath.Lerp(cameraDirOffsetRange.X, cameraDirOffsetRange.Y, CameraLerpValue);
+        if (isAllyCage)
+        {
+            UpdatePos(startPivot);
+            return;
+        }
+        if (!gm.IsBattle)
+        {
+            UpdatePos(startPivot);
+            if (!isAlly) SetText(initFightForce);
+            return;
+        }
+        var center = gm.GetBattleManCenter(isAlly);
+        if (center == Vector3.Zero)
+        {
+            // No fighter of this side left: back to its own place (a local pivot, not a world point).
+            UpdatePos(startPivot);
+        }
+        else
+        {
+            var cam = Camera.Main;
+            if (cam != null) Transform.Position = new Vector3(center.X, height, center.Z) - cam.Transform.Forward * cameraDirOffset;
+        }
+        SetText(gm.GetFightForce(isAlly));
+    }
+
+    // Written only when the number changes: the label runs every frame.
+    private void SetText(int value)
+    {
+        if (fightText == null || (value == _shown && fightText.text.Length > 0)) return;
+        _shown = value;
+        fightText.text = value.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -8,7 +8,7 @@ namespace Tidefall;
 /// ends the level with its analytics and stored level counter, and offers the man tables, world effects,
 /// pickups and pause to the rest of the game. A level is one load of the main scene.
 /// </summary>
-public sealed class GameManager : SceneSingleton<GameManager>
+public sealed partial class GameManager : SceneSingleton<GameManager>
 {
     /// <summary>The game's states; the values are persistent in logs and tests.</summary>
     public enum State
@@ -228,47 +228,4 @@ public sealed class GameManager : SceneSingleton<GameManager>
 
     private GameObject Spawn(GameObject template) =>
         levelGroup != null ? GameObject.Instantiate(template, levelGroup) : GameObject.Instantiate(template);
-
-    // ---- Battle half: the fields above are shared; the orchestration arrives with the battle code. ----
-
-    public void StartBattle(EnemyBoat? enemyBoat, EnemyLand? enemyLand)
-    {
-        Log.Warning(string.Format("StartBattle, ally: {0}, enemy: {1}", allyManAliveCount, enemyManAliveCount));
-    }
-
-    public ManController? SpawnMinion(bool isAlly, Vector3 spawnPos, ManData manData) => null;
-
-    public void OnManDeath(bool isAlly, int level) { }
-
-    public void FinishBattle(bool isWin)
-    {
-        Log.Warning(string.Format("FinishBattle {0} IsGamePlaying({1})", isWin, IsGamePlaying));
-    }
-
-    public void HandleBattleWin() { }
-
-    public void SetManList(List<ManController?> allyManList, List<ManController?> enemyManList)
-    {
-        this.allyManList = allyManList;
-        this.enemyManList = enemyManList;
-    }
-
-    /// <summary>Sum of the merge base raised to each present figure's level, cut to an integer.</summary>
-    public int ComputeFightForce(IReadOnlyList<FakeManController?>? manList)
-    {
-        if (manList == null) return 0;
-        var b = player.IsAlive() ? player.manMergeBase : 3;
-        double sum = 0;
-        foreach (var man in manList)
-            if (man.IsAlive()) sum += Math.Pow(b, man.level);
-        return (int)sum;
-    }
-
-    public int GetFightForce(bool isAlly) => isAlly ? allyFightForce : enemyFightForce;
-
-    public Transform? FindNearestTarget(bool isAlly, Vector3 pos) => null;
-
-    public Vector3 GetBattleManCenter(bool isAlly) => Vector3.Zero;
-
-    public float GetBattleManWidth(bool isAlly) => 0f;
 }
