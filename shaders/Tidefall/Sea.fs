@@ -19,11 +19,11 @@ out vec4 finalColor;
 vec3 waves(vec2 p)
 {
     vec3 r = vec3(0.0);
-    const int N = 4;
-    vec2 dirs[N] = vec2[N](vec2(0.8, 0.6), vec2(-0.5, 0.85), vec2(0.2, -1.0), vec2(-0.9, -0.3));
-    float freq[N] = float[N](0.55, 0.9, 1.6, 2.7);
-    float amp[N] = float[N](0.35, 0.22, 0.12, 0.06);
-    float speed[N] = float[N](1.1, 1.4, 2.0, 2.9);
+    const int N = 3;
+    vec2 dirs[N] = vec2[N](vec2(0.8, 0.6), vec2(-0.5, 0.85), vec2(0.2, -1.0));
+    float freq[N] = float[N](0.9, 1.5, 2.6);
+    float amp[N] = float[N](0.34, 0.2, 0.1);
+    float speed[N] = float[N](1.2, 1.6, 2.4);
     for (int i = 0; i < N; i++)
     {
         float ph = dot(dirs[i], p) * freq[i] + time * speed[i];
@@ -47,7 +47,7 @@ void main()
     float diffuse = max(dot(n, -lightDir), 0.0);
     colour *= 0.65 + 0.45 * diffuse * lightColor;
     // Foam on the highest crests, glints where the sun reflects.
-    float foam = smoothstep(0.62, 0.8, w.x + 0.12 * sin(p.x * 7.0 + time) * sin(p.y * 6.0 - time));
+    float foam = smoothstep(0.5, 0.64, w.x);
     colour = mix(colour, vec3(0.92, 0.98, 1.0), foam * 0.55);
     vec3 refl = reflect(lightDir, n);
     float spec = pow(max(dot(refl, toEye), 0.0), 60.0);

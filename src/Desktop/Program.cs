@@ -29,7 +29,7 @@ public static class Program
             Console.Error.WriteLine("tidefall: no display found: set DISPLAY or use --headless");
             return 1;
         }
-        return options.Headless ? RunHeadless(options, parsed.RenderStress) : GameWindow.Run(options, parsed.RenderStress);
+        return options.Headless ? RunHeadless(options, parsed.Scene) : GameWindow.Run(options, parsed.Scene, parsed.Uncapped);
     }
 
     /// <summary>On Linux a window needs an X or Wayland display; without one the native library would abort.</summary>
@@ -40,13 +40,13 @@ public static class Program
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
-    private static int RunHeadless(LaunchOptions options, bool stress)
+    private static int RunHeadless(LaunchOptions options, ExtraScene scene)
     {
         var clock = new ManualClock();
         using var host = new GameHost(options, clock);
         if (options.ScreenshotPath != null) Log.Warning("--screenshot is ignored in a headless run: nothing is drawn.");
         host.Start();
-        if (stress) LoadStressScene(host);
+        LoadExtraScene(host, scene);
         int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : DefaultHeadlessFrames);
         for (int i = 0; i < frames && !host.WantsToQuit; i++)
         {
@@ -59,9 +59,17 @@ public static class Program
         return 0;
     }
 
-    internal static void LoadStressScene(GameHost host)
+    /// <summary>Replaces the game's scenes with the asked-for drawing scene (after the host started).</summary>
+    internal static void LoadExtraScene(GameHost host, ExtraScene scene)
     {
-        host.World.Scenes.Register(StressScene.Name, StressScene.Build);
-        host.World.Scenes.LoadScene(StressScene.Name);
+        var (name, build) = scene switch
+        {
+            ExtraScene.Demo => (DemoScene.Name, (Action<Scene>)DemoScene.Build),
+            ExtraScene.RenderStress => (StressScene.Name, StressScene.Build),
+            _ => (null, null),
+        };
+        if (name == null || build == null) return;
+        host.World.Scenes.Register(name, build);
+        host.World.Scenes.LoadScene(name);
     }
 }

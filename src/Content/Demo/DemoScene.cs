@@ -70,14 +70,14 @@ public static class DemoScene
         tt.text = TitleText;
         tt.fontSize = 104;
         tt.color = new Color(1, 0.97f, 0.88f);
-        tt.outlineColor = new Color(0.05f, 0.25f, 0.35f, 0.9f);
+        tt.shadowColor = new Color(0.05f, 0.25f, 0.35f, 0.9f);
 
         var level = Child(root, "Level").Anchor(new Vector2(0.5f, 1), new Vector2(400, 60), new Vector2(0, -205), new Vector2(0.5f, 1));
         var lt = level.GameObject.AddComponent<Text>();
         lt.text = "LEVEL 1";
         lt.fontSize = 44;
         lt.color = Color.White;
-        lt.outlineColor = new Color(0.05f, 0.25f, 0.35f, 0.8f);
+        lt.shadowColor = new Color(0.05f, 0.25f, 0.35f, 0.8f);
 
         var bar = Child(root, "Progress").Anchor(new Vector2(0.5f, 1), new Vector2(420, 22), new Vector2(0, -285), new Vector2(0.5f, 1));
         var slider = bar.GameObject.AddComponent<Slider>();
@@ -91,7 +91,7 @@ public static class DemoScene
         ht.text = "DRAG TO STEER";
         ht.fontSize = 40;
         ht.color = new Color(1, 1, 1, 0.95f);
-        ht.outlineColor = new Color(0.05f, 0.25f, 0.35f, 0.8f);
+        ht.shadowColor = new Color(0.05f, 0.25f, 0.35f, 0.8f);
     }
 
     private static RectTransform Child(GameObject parent, string name)

@@ -62,7 +62,7 @@ public sealed class FrameRenderer : IDisposable
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 40, 255));
         }
-        _interface.DrawCanvases(rw, screen, CanvasRenderMode.ScreenSpace);
+        if (!(Environment.GetEnvironmentVariable("SKIP") ?? "").Contains("ui")) _interface.DrawCanvases(rw, screen, CanvasRenderMode.ScreenSpace);
         _overlay.ScreenSize = screen;
         rw.DrawOverlay(_overlay);
 
@@ -90,9 +90,9 @@ public sealed class FrameRenderer : IDisposable
             cameraData = new CameraData { camera = camera, cameraTargetDescriptor = new RenderTextureDescriptor((int)screen.X, (int)screen.Y) },
         };
         _executor.CameraTarget = _target;
-        _scene.Collect(rw);
+        _scene.Collect(rw, camera.Transform.Position);
         pipeline.BeginCamera(ref data);
-        bool passes = pipeline.QueuedPasses.Count > 0;
+        bool passes = pipeline.QueuedPasses.Count > 0 && !(Environment.GetEnvironmentVariable("SKIP") ?? "").Contains("post");
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(camera.backgroundColor.WithAlpha(1)));

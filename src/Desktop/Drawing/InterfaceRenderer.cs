@@ -130,15 +130,12 @@ public sealed class InterfaceRenderer
         float x = col switch { 0 => box.X, 1 => box.X + (box.Width - measure.X) / 2, _ => box.X + box.Width - measure.X };
         float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - measure.Y) / 2, _ => box.Y + box.Height - measure.Y };
         var at = new Vector2(MathF.Round(x), MathF.Round(y));
-        if (t.outlineColor.a > 0)
+        if (t.shadowColor.a > 0)
         {
-            var oc = SceneRenderer.ToRaylib(t.outlineColor);
-            float o = Math.Max(1f, size * 0.06f);
-            _fonts.Draw(t.text, at + new Vector2(-o, 0), size, oc);
-            _fonts.Draw(t.text, at + new Vector2(o, 0), size, oc);
-            _fonts.Draw(t.text, at + new Vector2(0, -o), size, oc);
-            _fonts.Draw(t.text, at + new Vector2(0, o), size, oc);
-            DrawCalls += 4;
+            // A drop shadow rather than a full outline: one extra pass over the glyphs, not four.
+            float o = MathF.Round(Math.Max(1f, size * 0.05f));
+            _fonts.Draw(t.text, at + new Vector2(o * 0.6f, o), size, SceneRenderer.ToRaylib(t.shadowColor));
+            DrawCalls++;
         }
         _fonts.Draw(t.text, at, size, SceneRenderer.ToRaylib(t.color));
         DrawCalls++;

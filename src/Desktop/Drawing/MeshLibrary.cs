@@ -11,16 +11,26 @@ namespace Tidefall.Desktop;
 /// </summary>
 public sealed unsafe class MeshLibrary : IDisposable
 {
+    /// <summary>Beyond this distance from the camera round shapes are drawn with their coarse mesh.</summary>
+    public const float LodDistance = 14f;
+
     private readonly Mesh[] _meshes = new Mesh[5];
+    private readonly Mesh[] _coarse = new Mesh[5];
     private readonly Matrix4x4[] _fix = new Matrix4x4[5];
 
     public MeshLibrary()
     {
         _meshes[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 16);
-        _meshes[(int)MeshShape.Capsule] = Capsule(0.5f, 1f, 16, 6);
-        _meshes[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 16);
+        _meshes[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 12);
+        _meshes[(int)MeshShape.Capsule] = Capsule(0.5f, 1f, 12, 4);
+        _meshes[(int)MeshShape.Sphere] = Capsule(0.5f, 0f, 12, 4);
         _meshes[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        // Far away a figure is a few pixels tall: a fifth of the triangles looks the same there.
+        _coarse[(int)MeshShape.Box] = _meshes[(int)MeshShape.Box];
+        _coarse[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 6);
+        _coarse[(int)MeshShape.Capsule] = Capsule(0.5f, 1f, 6, 1);
+        _coarse[(int)MeshShape.Sphere] = Capsule(0.5f, 0f, 6, 2);
+        _coarse[(int)MeshShape.Plane] = _meshes[(int)MeshShape.Plane];
         for (int i = 0; i < _fix.Length; i++) _fix[i] = Matrix4x4.Identity;
         _fix[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);
         Disc = Raylib.GenMeshPlane(1, 1, 1, 1);
@@ -29,14 +39,17 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <summary>The flat square the blob shadows are drawn on.</summary>
     public Mesh Disc { get; }
 
-    public Mesh Get(MeshShape shape) => _meshes[(int)shape];
+    public Mesh Get(MeshShape shape, bool coarse = false) => coarse ? _coarse[(int)shape] : _meshes[(int)shape];
 
     /// <summary>Applied before the object's own matrix (engine convention: row vectors).</summary>
     public ref readonly Matrix4x4 Fix(MeshShape shape) => ref _fix[(int)shape];
 
     public int Triangles(MeshShape shape) => _meshes[(int)shape].TriangleCount;
 
-    /// <summary>A capsule of the given radius with a straight middle of <paramref name="middle"/>, centred, along y.</summary>
+    /// <summary>
+    /// A capsule of the given radius with a straight middle of <paramref name="middle"/>, centred, along y (a sphere
+    /// when the middle is 0). Indexed, so the software renderer shades each vertex once, not once per triangle.
+    /// </summary>
     private static Mesh Capsule(float radius, float middle, int slices, int capRings)
     {
         int rings = capRings * 2 + 1; // latitude bands: upper cap, middle, lower cap
@@ -91,7 +104,11 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _meshes.Length; i++) Raylib.UnloadMesh(_meshes[i]);
+        for (int i = 0; i < _meshes.Length; i++)
+        {
+            if (_coarse[i].VaoId != _meshes[i].VaoId) Raylib.UnloadMesh(_coarse[i]);
+            Raylib.UnloadMesh(_meshes[i]);
+        }
         Raylib.UnloadMesh(Disc);
     }
 }

@@ -20,10 +20,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GlShaderLibrary _shaders;
     private readonly TextureCache _textures;
     private readonly MeshLibrary _meshes = new();
-    private readonly Dictionary<(MeshShape, EngineMaterial), MeshBatch> _batches = new();
+    private readonly Dictionary<(MeshShape, bool, EngineMaterial), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _transparent = new();
-    private readonly List<(MeshShape, EngineMaterial)> _stale = new();
+    private readonly List<(MeshShape, bool, EngineMaterial)> _stale = new();
     private readonly Dictionary<GlProgram, Raylib_cs.Material> _materials = new();
     private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
     private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
@@ -32,6 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshBatch _effectBatch;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private int _frame;
+    private Vector3 _eye;
+    private const float LodDistanceSquared = MeshLibrary.LodDistance * MeshLibrary.LodDistance;
 
     public SceneRenderer(GlShaderLibrary shaders, TextureCache textures)
     {
@@ -46,8 +48,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Triangles { get; set; }
 
     /// <summary>Sorts this frame's renderers into batches; call once per frame before drawing.</summary>
-    public void Collect(RenderWorld rw)
+    public void Collect(RenderWorld rw, Vector3 eye)
     {
+        _eye = eye;
         _frame++;
         foreach (var b in _batches.Values) b.Count = 0;
         _opaque.Clear();
@@ -59,7 +62,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = meshes[i];
             var world = r.Transform.LocalToWorld;
-            Add(r.shape, r.material ?? _default, _meshes.Fix(r.shape) * world);
+            Add(r.shape, Far(world), r.material ?? _default, _meshes.Fix(r.shape) * world);
             if (r.blobShadow) AddShadow(world.Translation, r.blobShadowRadius);
         }
         var models = rw.Models;
@@ -68,10 +71,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = models[i];
             var world = m.Transform.LocalToWorld;
             var parts = m.parts;
+            bool far = Far(world);
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                Add(part.shape, part.material ?? _default, _meshes.Fix(part.shape) * part.LocalMatrix * world);
+                Add(part.shape, far, part.material ?? _default, _meshes.Fix(part.shape) * part.LocalMatrix * world);
             }
             if (m.blobShadow) AddShadow(world.Translation, m.blobShadowRadius);
         }
@@ -117,12 +121,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Draw(_effectBatch);
     }
 
-    private void Add(MeshShape shape, EngineMaterial material, in Matrix4x4 world)
+    private bool Far(in Matrix4x4 world) => Vector3.DistanceSquared(world.Translation, _eye) > LodDistanceSquared;
+
+    private void Add(MeshShape shape, bool far, EngineMaterial material, in Matrix4x4 world)
     {
-        var key = (shape, material);
+        var key = (shape, far, material);
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = new MeshBatch(shape, material);
+            batch = new MeshBatch(shape, material, far);
             _batches[key] = batch;
         }
         if (batch.Count == 0)
@@ -151,6 +157,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(MeshBatch batch)
     {
         if (batch.Count == 0) return;
+        if ((Environment.GetEnvironmentVariable("SKIP") ?? "").Contains(batch.Material.name)) return;
         var m = batch.Material;
         string name = m.shader?.Name ?? m.shaderName ?? LitShader;
         var program = _shaders.Get(name) ?? _shaders.Get(LitShader);
@@ -167,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         program.Set(SceneUniforms.Unlit, m.unlit ? 1f : 0f);
         foreach (var kv in m.Floats) program.Set(kv.Key, kv.Value);
         foreach (var kv in m.Vectors) program.Set(kv.Key, kv.Value);
-        var mesh = _meshes.Get(batch.Shape);
+        var mesh = _meshes.Get(batch.Shape, batch.Coarse);
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(mesh, mat, transforms, batch.Count);
         DrawCalls++;

@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--autoplay] [--services] [--help]\n" +
+        "                [--autoplay] [--services] [--demo] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -17,12 +17,14 @@ public static class CommandLine
         "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
         "  --autoplay         a bot steers and plays\n" +
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
+        "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
         "  --help             show this text";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
-        bool stress = false;
+        var scene = ExtraScene.None;
+        bool uncapped = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -33,7 +35,10 @@ public static class CommandLine
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--services": o = o with { Services = true }; break;
                 // Hidden: the drawing stress scene used to measure frame rate and draw calls.
-                case "--render-stress": stress = true; break;
+                case "--render-stress": scene = ExtraScene.RenderStress; break;
+                case "--demo": scene = ExtraScene.Demo; break;
+                // Hidden: no frame-rate cap, to measure how much headroom drawing has.
+                case "--uncapped": uncapped = true; break;
                 case "--frames":
                     if (!Int(args, ref i, out int frames) || frames < 1) return Bad(a, args, i, "a whole number of at least 1");
                     o = o with { Frames = frames };
@@ -58,7 +63,7 @@ public static class CommandLine
                     return CommandLineResult.Fail($"unknown option '{a}'");
             }
         }
-        return CommandLineResult.Run(o, stress);
+        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped };
     }
 
     private static CommandLineResult Bad(string option, IReadOnlyList<string> args, int i, string wanted)

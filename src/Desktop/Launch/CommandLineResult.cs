@@ -2,9 +2,12 @@ using Tidefall.Content;
 
 namespace Tidefall.Desktop;
 
-public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error, bool RenderStress)
+public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error, ExtraScene Scene)
 {
-    public static CommandLineResult Run(LaunchOptions o, bool stress) => new(o, false, null, stress);
-    public static CommandLineResult ShowHelp() => new(null, true, null, false);
-    public static CommandLineResult Fail(string error) => new(null, false, error, false);
+    /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
+    public bool Uncapped { get; init; }
+
+    public static CommandLineResult Run(LaunchOptions o, ExtraScene scene) => new(o, false, null, scene);
+    public static CommandLineResult ShowHelp() => new(null, true, null, ExtraScene.None);
+    public static CommandLineResult Fail(string error) => new(null, false, error, ExtraScene.None);
 }

@@ -10,7 +10,7 @@ public static class GameWindow
     public const string Title = "Tidefall";
     public const int DesignWidth = 720, DesignHeight = 1280;
 
-    public static int Run(LaunchOptions options, bool stress)
+    public static int Run(LaunchOptions options, ExtraScene scene, bool uncapped = false)
     {
         string? shaders = ContentPaths.Find("shaders");
         string? content = ContentPaths.Find("content", options.ContentDir);
@@ -29,7 +29,7 @@ public static class GameWindow
             return 1;
         }
         FitToScreen();
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var library = new GlShaderLibrary(shaders);
@@ -53,7 +53,8 @@ public static class GameWindow
                 drawnFinal = renderer.ScreenshotPending == false && options.Frames is { } m && frame == m - 1;
             };
             host.Start();
-            if (stress) Program.LoadStressScene(host);
+            Program.LoadExtraScene(host, scene);
+            ShowFatalMessage(host);
             for (; ; frame++)
             {
                 if (options.Frames is { } limit && frame >= limit) break;
@@ -78,6 +79,24 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Refused content: the reason is shown on screen instead of the game.</summary>
+    private static void ShowFatalMessage(GameHost host)
+    {
+        if (host.FatalMessage is not { } message) return;
+        var lines = message.Split('\n');
+        RenderWorld.Of(host.World).Overlay += d =>
+        {
+            d.FillRect(new Rect(0, 0, d.ScreenSize.X, d.ScreenSize.Y), new Engine.Color(0.1f, 0.05f, 0.05f, 0.92f));
+            float y = d.ScreenSize.Y - 120;
+            d.DrawText("The game could not start:", new System.Numerics.Vector2(30, y), 34, new Engine.Color(1, 0.6f, 0.5f));
+            foreach (var line in lines)
+            {
+                y -= 36;
+                d.DrawText(line, new System.Numerics.Vector2(30, y), 24, Engine.Color.White);
+            }
+        };
     }
 
     /// <summary>Portrait at the design size, scaled down (keeping the shape) when the screen is smaller.</summary>

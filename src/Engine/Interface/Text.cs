@@ -7,8 +7,8 @@ public sealed class Text : Graphic
     /// <summary>Canvas units.</summary>
     public float fontSize = 36;
     public TextAnchor alignment = TextAnchor.MiddleCenter;
-    /// <summary>A dark edge for reading over the sea; alpha 0 draws none.</summary>
-    public Color outlineColor = new(0, 0, 0, 0);
+    /// <summary>A drop shadow for reading over the sea; alpha 0 draws none.</summary>
+    public Color shadowColor = new(0, 0, 0, 0);
 
     public Text() => raycastTarget = false;
 }

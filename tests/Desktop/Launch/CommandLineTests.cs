@@ -1,0 +1,55 @@
+namespace Tidefall.Desktop.Tests.Launch;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void EveryOptionLandsInTheLaunchOptions()
+    {
+        var r = CommandLine.Parse(new[]
+        {
+            "--headless", "--frames", "30", "--seed", "-7", "--level", "2", "--data-dir", "/tmp/x",
+            "--screenshot", "out/a.png", "--autoplay", "--services", "--demo",
+        });
+        Assert.Null(r.Error);
+        var o = r.Options!;
+        Assert.True(o.Headless && o.Autoplay && o.Services);
+        Assert.Equal((30, -7, 2, "/tmp/x", "out/a.png"), (o.Frames!.Value, o.Seed, o.Level!.Value, o.DataDir!, o.ScreenshotPath!));
+        Assert.Equal(ExtraScene.Demo, r.Scene);
+    }
+
+    [Fact]
+    public void NoArgumentsOpenTheGameWithTheDefaults()
+    {
+        var r = CommandLine.Parse(Array.Empty<string>());
+        var o = r.Options!;
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Equal(1, o.Seed);
+        Assert.Equal(ExtraScene.None, r.Scene);
+        Assert.False(r.Uncapped);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'extra'", "--headless", "extra")]
+    [InlineData("--frames needs a whole number of at least 1, got 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 1, got '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, got nothing", "--frames")]
+    [InlineData("--seed needs a whole number, got '1.5'", "--seed", "1.5")]
+    [InlineData("--level needs a whole number of at least 0, got '-1'", "--level", "-1")]
+    [InlineData("--data-dir needs a folder, got nothing", "--data-dir", "--headless")]
+    [InlineData("--screenshot needs a file name, got nothing", "--screenshot")]
+    public void BadArgumentsAreErrorsThatSayWhy(string error, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Equal(error, r.Error);
+        Assert.Null(r.Options);
+    }
+
+    [Fact]
+    public void HelpWinsOverEverythingElse()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--frames", "3", "--help" }).Help);
+        Assert.Contains("--screenshot FILE", CommandLine.Usage);
+    }
+}

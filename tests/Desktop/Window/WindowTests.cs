@@ -1,0 +1,95 @@
+using System.Text.Json;
+
+namespace Tidefall.Desktop.Tests.Window;
+
+public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidefall-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(XvfbDisplayFixture fixture) => _display = fixture.Display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [NeedsDisplayFact]
+    public void TheDemoScreenshotShowsSeaTitleAndLabels()
+    {
+        Assert.True(_display.Display != null, _display.SkipReason);
+        string shot = Path.Combine(_dir, "nested", "folder", "shot.png"); // folders that do not exist yet
+        var run = GameProcess.Run(Env(_display.Display), "--demo", "--frames", "90", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Err}");
+        Assert.True(File.Exists(shot), run.Err);
+        Assert.DoesNotContain("raylib:", run.Out); // the library's chatter goes to the log, not to standard output
+
+        var png = PngImage.Read(shot);
+        Assert.Equal((720, 1280), (png.Width, png.Height));
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < png.Height; y += 16)
+            for (int x = 0; x < png.Width; x += 16)
+            {
+                var p = png[x, y];
+                colours.Add((p.r, p.g, p.b));
+            }
+        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the picture is (nearly) flat");
+
+        // The lower half away from the raft is sea: turquoise, green and blue well above red.
+        int sea = 0, samples = 0;
+        for (int y = 1000; y < 1260; y += 10)
+            for (int x = 10; x < 140; x += 10)
+            {
+                var p = png[x, y];
+                samples++;
+                if (p.g > p.r + 40 && p.b > p.r + 30) sea++;
+            }
+        Assert.True(sea > samples * 0.9, $"{sea} of {samples} lower-half samples are sea-coloured");
+
+        // The title sits at the top centre in near-white letters.
+        int bright = 0;
+        for (int y = 75; y < 200; y++)
+            for (int x = 100; x < 620; x++)
+            {
+                var p = png[x, y];
+                if (p.r > 225 && p.g > 215 && p.b > 190) bright++;
+            }
+        Assert.True(bright > 3000, $"{bright} bright title pixels");
+    }
+
+    [Fact]
+    public void AHeadlessRunWithoutADisplayExitsCleanlyWithItsSummaryLast()
+    {
+        var run = GameProcess.Run(Env(null), "--headless", "--frames", "20", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 0, run.Err);
+        var last = run.Out.TrimEnd().Split('\n')[^1];
+        using var json = JsonDocument.Parse(last);
+        Assert.Equal(20, json.RootElement.GetProperty("frames").GetInt32());
+    }
+
+    [Fact]
+    public void AWindowRunWithoutADisplaySaysWhatToDo()
+    {
+        var run = GameProcess.Run(Env(null), "--frames", "5", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("set DISPLAY or use --headless", run.Err);
+    }
+
+    [Theory]
+    [InlineData("--frames", "x")]
+    [InlineData("--nope")]
+    public void ABadCommandLinePrintsTheUsageAndExitsWithTwo(params string[] args)
+    {
+        var run = GameProcess.Run(Env(null), args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("usage: tidefall", run.Err);
+    }
+
+    private static Dictionary<string, string?> Env(string? display) => new()
+    {
+        ["DISPLAY"] = display,
+        ["WAYLAND_DISPLAY"] = null,
+        ["TIDEFALL_DATA_DIR"] = null,
+    };
+}
