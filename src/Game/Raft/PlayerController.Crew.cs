@@ -139,13 +139,38 @@ public partial class PlayerController
         fightCanvas.SetFightForce(GetFightForce());
     }
 
+    /// <summary>
+    /// Sum over present tiles of the tile crew's fight force (merge base to each present man's level, cut to an
+    /// integer per tile, as the game manager computes it), without an enumerator or a power per man.
+    /// </summary>
     public int GetFightForce()
     {
-        var gm = gameManager ?? GameManager.Instance;
         int sum = 0;
-        foreach (var tile in woodTileList)
-            if (tile.IsAlive()) sum += gm.ComputeFightForce(tile.manList);
+        for (int t = 0; t < woodTileList.Count; t++)
+        {
+            var tile = woodTileList[t];
+            if (!tile.IsAlive()) continue;
+            double tileSum = 0;
+            var men = tile.manList;
+            for (int i = 0; i < men.Count; i++)
+                if (men[i].IsAlive()) tileSum += LevelWeight(men[i].level);
+            sum += (int)tileSum;
+        }
         return sum;
+    }
+
+    private double[] _levelWeights = [];
+    private int _levelWeightsBase;
+
+    private double LevelWeight(int level)
+    {
+        if (_levelWeightsBase != manMergeBase || _levelWeights.Length == 0)
+        {
+            _levelWeightsBase = manMergeBase;
+            _levelWeights = new double[16];
+            for (int i = 0; i < _levelWeights.Length; i++) _levelWeights[i] = Math.Pow(manMergeBase, i);
+        }
+        return (uint)level < (uint)_levelWeights.Length ? _levelWeights[level] : Math.Pow(manMergeBase, level);
     }
 
     private int ClampLevel(int level, string where)

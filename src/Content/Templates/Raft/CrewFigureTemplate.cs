@@ -12,6 +12,7 @@ public static class CrewFigureTemplate
 {
     public const string Name = "FakeMan";
     public const float JumpLength = 29f / 15f;
+    public const float ModelScale = 1.6f;
 
     public static GameObject Build()
     {
@@ -19,6 +20,8 @@ public static class CrewFigureTemplate
         var man = root.AddComponent<FakeManController>();
 
         var model = Child(root, "Model", Vector3.Zero);
+        // Read from the follow camera's height: a man stands about as tall as half a tile is wide.
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var body = Child(model, "Body", new Vector3(0, 0.55f, 0));
         body.Transform.LocalScale = new Vector3(0.55f, 0.4f, 0.45f);
         var bodyRenderer = body.AddComponent<MeshRenderer>();
