@@ -24,6 +24,11 @@ public static class Program
             return 2;
         }
         var options = parsed.Options!;
+        if (parsed.BalanceSeeds is { } seeds)
+        {
+            Tidefall.Content.Balance.BalanceReport.Run(seeds, options, Console.Out, Console.Error);
+            return 0;
+        }
         if (!options.Headless && !HasDisplay())
         {
             Console.Error.WriteLine("tidefall: no display found: set DISPLAY or use --headless");

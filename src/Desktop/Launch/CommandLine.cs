@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--autoplay] [--services] [--demo] [--help]\n" +
+        "                [--autoplay] [--services] [--balance N] [--demo] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -17,6 +17,7 @@ public static class CommandLine
         "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
         "  --autoplay         a bot steers and plays\n" +
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
+        "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
         "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
         "  --help             show this text";
 
@@ -25,6 +26,7 @@ public static class CommandLine
         var o = new LaunchOptions();
         var scene = ExtraScene.None;
         bool uncapped = false;
+        int? balance = null;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -42,6 +44,10 @@ public static class CommandLine
                 case "--frames":
                     if (!Int(args, ref i, out int frames) || frames < 1) return Bad(a, args, i, "a whole number of at least 1");
                     o = o with { Frames = frames };
+                    break;
+                case "--balance":
+                    if (!Int(args, ref i, out int seeds) || seeds < 1) return Bad(a, args, i, "a whole number of at least 1");
+                    balance = seeds;
                     break;
                 case "--seed":
                     if (!Int(args, ref i, out int seed)) return Bad(a, args, i, "a whole number");
@@ -63,7 +69,7 @@ public static class CommandLine
                     return CommandLineResult.Fail($"unknown option '{a}'");
             }
         }
-        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped };
+        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, BalanceSeeds = balance };
     }
 
     private static CommandLineResult Bad(string option, IReadOnlyList<string> args, int i, string wanted)

@@ -7,6 +7,9 @@ public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string
     /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>--balance N: play every level N times headless and print the balance table.</summary>
+    public int? BalanceSeeds { get; init; }
+
     public static CommandLineResult Run(LaunchOptions o, ExtraScene scene) => new(o, false, null, scene);
     public static CommandLineResult ShowHelp() => new(null, true, null, ExtraScene.None);
     public static CommandLineResult Fail(string error) => new(null, false, error, ExtraScene.None);
