@@ -4,9 +4,9 @@ using Tidefall.Engine;
 namespace Tidefall;
 
 /// <summary>
-/// Development aid on the raft: relays the pointer to the raft's press and release (and starts the level on
-/// the first press) until the interface's touch area does it, and adds a tile (T) or a man (M, with 1–4 for
-/// his level next) from the keyboard.
+/// Development aid on the raft: can relay the pointer to the raft's press and release (and start the level on
+/// the first press) until the interface's touch area does it, and adds a tile (T) or a man (M;
+/// the keys 2–4 pick level 1–3 for the next man) from the keyboard.
 /// </summary>
 public class RaftDebugControls : Behaviour
 {

@@ -26,7 +26,10 @@ public sealed class RaftScenePart : IMainScenePart
         raft.woodTilePrefab = context.Templates.Get(RaftTemplateSource.WoodTile);
         RaftEngineTemplate.Attach(raft, context.Templates.Get(RaftTemplateSource.Engine));
 
-        raftObject.AddComponent<RaftDebugControls>().player = raft;
+        // The interface's touch area presses and releases the raft; the controls keep only their debug keys.
+        var controls = raftObject.AddComponent<RaftDebugControls>();
+        controls.player = raft;
+        controls.driveFromPointer = false;
         gm.player = raft;
     }
 }
