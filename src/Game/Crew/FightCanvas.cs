@@ -71,7 +71,11 @@ public class FightCanvas : Behaviour
         var cam = Camera.Main;
         if (cam == null) return;
         Transform.LocalPosition = pivot - cam.Transform.Forward * cameraDirOffset;
+        FaceCamera(cam);
     }
+
+    // The number reads square-on whatever the camera's height.
+    private void FaceCamera(Camera cam) => Transform.Rotation = cam.Transform.Rotation;
 
     public void OnGameFinished(bool isWin)
     {
@@ -104,7 +108,11 @@ public class FightCanvas : Behaviour
         else
         {
             var cam = Camera.Main;
-            if (cam != null) Transform.Position = new Vector3(center.X, height, center.Z) - cam.Transform.Forward * cameraDirOffset;
+            if (cam != null)
+            {
+                Transform.Position = new Vector3(center.X, height, center.Z) - cam.Transform.Forward * cameraDirOffset;
+                FaceCamera(cam);
+            }
         }
         SetText(gm.GetFightForce(isAlly));
     }
