@@ -17,7 +17,10 @@ public sealed class SequenceRunner
 
     internal SequenceRunner(World world) => _world = world;
 
-    public int Count => _running.Count;
+    /// <summary>Sequences still running (finished ones leave the list lazily).</summary>
+    public int Count => _live;
+
+    private int _live;
 
     public SequenceHandle Start(Component owner, IEnumerator routine)
     {
@@ -30,9 +33,10 @@ public sealed class SequenceRunner
             h.IsDone = true;
             return h;
         }
-        if (owner is Behaviour b) b.RunningSequences++;
+        if (owner is Behaviour b) { b.RunningSequences++; (b.OwnedSequences ??= new()).Add(h); }
         else _otherOwners[owner] = _otherOwners.GetValueOrDefault(owner) + 1;
         _running.Add(h);
+        _live++;
         Advance(h); // runs up to its first wait at once
         return h;
     }
@@ -40,17 +44,23 @@ public sealed class SequenceRunner
     public void Stop(SequenceHandle? h)
     {
         if (h == null || h.IsDone) return;
-        Finish(h);
-        _running.Remove(h);
+        Finish(h); // leaves _running at the next pass
     }
 
     public void StopOwnedBy(Component owner)
     {
-        if (owner is Behaviour { RunningSequences: 0 }) return;
+        if (owner is Behaviour b)
+        {
+            var owned = b.OwnedSequences;
+            if (owned == null) return;
+            for (int i = owned.Count - 1; i >= 0; i--)
+                if (i < owned.Count) Finish(owned[i]);
+            return;
+        }
         // Destroying or hiding an object asks this for every component; most own no sequence and need no scan.
-        if (owner is not Behaviour && !_otherOwners.ContainsKey(owner)) return;
+        if (!_otherOwners.ContainsKey(owner)) return;
         for (int i = _running.Count - 1; i >= 0; i--)
-            if (_running[i].Owner == owner) { Finish(_running[i]); _running.RemoveAt(i); }
+            if (_running[i].Owner == owner) Finish(_running[i]);
     }
 
     public void StopOwnedBy(GameObject obj)
@@ -61,6 +71,7 @@ public sealed class SequenceRunner
     internal void RunPhase(SequenceHandle.WaitKind phase)
     {
         if (_running.Count == 0) return;
+        if (_live == 0) { _running.Clear(); return; }
         var time = _world.Time;
         var ctx = new WaitContext(time);
         _resume.Clear();
@@ -147,7 +158,12 @@ public sealed class SequenceRunner
         if (h.IsDone) return;
         h.IsDone = true;
         h.Stack.Clear();
-        if (h.Owner is Behaviour b) b.RunningSequences--;
+        _live--;
+        if (h.Owner is Behaviour b)
+        {
+            b.RunningSequences--;
+            b.OwnedSequences?.Remove(h);
+        }
         else if (_otherOwners.TryGetValue(h.Owner, out var n))
         {
             if (n <= 1) _otherOwners.Remove(h.Owner);

@@ -6,6 +6,8 @@ namespace Tidefall.Engine;
 public abstract class Behaviour : Component
 {
     internal int RunningSequences;
+    // The sequences this behaviour owns, so stopping them never scans every running sequence.
+    internal List<SequenceHandle>? OwnedSequences;
 
     private static World RunningWorld => World.Current ?? throw new InvalidOperationException("No world is running.");
 

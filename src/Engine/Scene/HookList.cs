@@ -35,7 +35,8 @@ internal sealed class HookList
         _items[i] = null;
         c.HookSlots[_slot] = -1;
         _holes++;
-        if (_iterating == 0) Compact();
+        // Compacting on every removal made hiding many objects quadratic; holes are cheap to skip.
+        if (_iterating == 0 && _holes > 64 && _holes * 2 > _count) Compact();
     }
 
     /// <summary>Calls <paramref name="call"/> for each member present when the pass began.</summary>
@@ -56,7 +57,7 @@ internal sealed class HookList
         finally
         {
             _iterating--;
-            if (_iterating == 0 && _holes > 0) Compact();
+            if (_iterating == 0 && _holes * 4 > _count) Compact();
         }
     }
 
