@@ -16,4 +16,6 @@ public sealed record LaunchOptions
     public bool Services { get; init; }
     /// <summary>Folder of the shipped designer data; null finds it beside the executable or in the repository.</summary>
     public string? ContentDir { get; init; }
+    /// <summary>With the bot: end the run this many game seconds after the first battle began (for pictures of a battle).</summary>
+    public float? UntilBattle { get; init; }
 }

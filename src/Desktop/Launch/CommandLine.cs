@@ -8,7 +8,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--autoplay] [--services] [--balance N] [--demo] [--help]\n" +
+        "                [--autoplay] [--until-battle S] [--services] [--balance N] [--demo] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -16,6 +16,7 @@ public static class CommandLine
         "  --data-dir DIR     folder for settings, log and analytics (else $TIDEFALL_DATA_DIR, $XDG_DATA_HOME/tidefall)\n" +
         "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
         "  --autoplay         a bot steers and plays\n" +
+        "  --until-battle S   with --autoplay: stop S seconds into the first battle\n" +
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
         "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
         "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
@@ -48,6 +49,11 @@ public static class CommandLine
                 case "--balance":
                     if (!Int(args, ref i, out int seeds) || seeds < 1) return Bad(a, args, i, "a whole number of at least 1");
                     balance = seeds;
+                    break;
+                case "--until-battle":
+                    if (!Text(args, ref i, out var s) || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || after < 0)
+                        return Bad(a, args, i, "a number of seconds");
+                    o = o with { UntilBattle = after };
                     break;
                 case "--seed":
                     if (!Int(args, ref i, out int seed)) return Bad(a, args, i, "a whole number");

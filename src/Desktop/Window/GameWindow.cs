@@ -58,7 +58,12 @@ public static class GameWindow
             for (; ; frame++)
             {
                 if (options.Frames is { } limit && frame >= limit) break;
-                if (host.WantsToQuit) break;
+                if (host.WantsToQuit)
+                {
+                    // A run that ended by itself (the bot settled) leaves its picture of the last frame.
+                    if (options.ScreenshotPath != null && !drawnFinal) { renderer.RequestScreenshot(options.ScreenshotPath); host.Frame(); }
+                    break;
+                }
                 if (Raylib.WindowShouldClose())
                 {
                     // Closing without --frames still leaves the asked-for picture of the last frame.
