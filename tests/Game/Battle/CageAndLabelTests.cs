@@ -1,0 +1,123 @@
+using System.Numerics;
+using Tidefall.Engine;
+using Xunit;
+
+namespace Tidefall.Game.Tests.Battle;
+
+public class CageAndLabelTests
+{
+    private static ManCage Cage(BattleFixture f, int amount)
+    {
+        var o = new GameObject("Cage");
+        var cage = o.AddComponent<ManCage>();
+        var release = new GameObject("ReleasePos");
+        release.Transform.SetParent(o.Transform, false);
+        release.Transform.LocalPosition = new Vector3(0, 2, 6);
+        cage.releasePos = release.Transform;
+        cage.Init(amount);
+        return cage;
+    }
+
+    [Fact]
+    public void A_broken_cage_releases_one_man_per_interval_until_the_raft_is_full()
+    {
+        using var f = new BattleFixture();
+        f.Game.state = GameManager.State.Move;
+        f.Board(0, 2); // one tile of four slots: two free places
+        var cage = Cage(f, 6);
+        cage.BreakCage();
+        Assert.Same(f.Raft.Transform, cage.Transform.Parent);
+
+        f.RunFor(0.19f);
+        Assert.Equal(0, cage.ManCount);
+        f.RunFor(0.04f);
+        Assert.Equal(1, cage.ManCount);
+        f.RunFor(0.3f);
+        Assert.Equal(2, cage.ManCount);
+        Assert.True(cage.IsAlive());
+        f.RunFor(0.3f);
+        // The third finds no room: that prisoner is lost and the cage goes.
+        Assert.False(cage.IsAlive());
+        Assert.Equal(4, f.Raft.manCount);
+        Assert.True(f.Log.Contains("Boat is full!"));
+    }
+
+    [Fact]
+    public void An_empty_cage_goes_once_all_are_out()
+    {
+        using var f = new BattleFixture(raftTiles: 2);
+        f.Game.state = GameManager.State.Move;
+        var cage = Cage(f, 2);
+        cage.BreakCage();
+        f.RunFor(0.6f);
+        Assert.False(cage.IsAlive());
+        Assert.Equal(2, f.Raft.manCount);
+    }
+
+    [Fact]
+    public void A_boat_label_shows_the_crews_force_and_the_cage_label_its_prisoners()
+    {
+        using var f = new BattleFixture();
+        f.Raft.manMergeBase = 2;
+        var boat = f.Boat(new WoodTileData(4, 2, 0), new WoodTileData(4, 1, 1));
+        Assert.Equal(4, boat.fightCanvas!.InitFightForce);
+        Assert.Equal("4", boat.fightCanvas.fightText!.text);
+    }
+
+    [Theory]
+    [InlineData(49.9f, true)]
+    [InlineData(50f, false)]
+    public void The_course_shows_an_enemy_label_inside_the_distance_bound(float ahead, bool shown)
+    {
+        using var f = new BattleFixture();
+        var boat = f.Boat(new WoodTileData(4, 1, 0));
+        var cage = Cage(f, 3);
+        cage.fightCanvas = new GameObject("CageLabel").AddComponent<FightCanvas>();
+        boat.manCage = cage;
+        var lm = f.Game.levelManager;
+        lm.enemBoatList.Add(boat);
+        boat.SetActiveFightCanvas(false);
+        boat.Transform.Position = new Vector3(0, 0, f.Raft.Transform.Position.Z + ahead);
+
+        lm.UpdateLevelObj();
+
+        Assert.Equal(shown, boat.fightCanvas!.GameObject.ActiveSelf);
+        Assert.Equal(shown, cage.fightCanvas.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_battle_the_enemy_label_follows_its_fighters_and_falls_back_to_its_own_place_without_them()
+    {
+        using var f = new BattleFixture();
+        f.Board(0);
+        var boat = f.Boat(new WoodTileData(4, 1, 0));
+        var label = boat.fightCanvas!;
+        var start = label.StartPivot;
+        f.Game.StartBattle(boat, null);
+        f.Camera.currLerp = 0;
+        f.Step();
+        var center = f.Game.GetBattleManCenter(false);
+        var fwd = f.MainCamera.Transform.Forward;
+        var expected = new Vector3(center.X, label.height, center.Z) - fwd * label.cameraDirOffsetRange.X;
+        // The fighters walk on after the label has read their centre this frame.
+        Assert.True(Vector3.Distance(expected, label.Transform.Position) < 0.25f);
+
+        // No enemy fighter left: the centre reads zero and the label goes back above its boat.
+        f.Game.enemyManList.Clear();
+        f.Step();
+        Assert.True(Vector3.Distance(start - fwd * label.cameraDirOffset, label.Transform.LocalPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(boat.Transform.Position + start - fwd * label.cameraDirOffset, label.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void Game_finished_removes_every_label()
+    {
+        using var f = new BattleFixture();
+        var boat = f.Boat(new WoodTileData(4, 1, 0));
+        var other = new GameObject("Label").AddComponent<FightCanvas>();
+        f.Game.state = GameManager.State.Move;
+        f.Game.FinishGame(true);
+        Assert.False(boat.fightCanvas.IsAlive());
+        Assert.False(other.IsAlive());
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Tidefall.Engine;
+using Xunit;
+
+namespace Tidefall.Game.Tests.Battle;
+
+public class CameraControllerTests
+{
+    [Theory]
+    [InlineData(2f, 50f + 5f * 0.1f / 8f)]
+    [InlineData(6f, 50f + 5f * 4.1f / 8f)]
+    [InlineData(10f, 55f)]
+    [InlineData(0f, 50f)]
+    [InlineData(30f, 55f)]
+    public void Field_of_view_widens_with_speed(float speed, float fov)
+    {
+        using var f = new BattleFixture();
+        f.Camera.UpdateCameraFov(speed, new Vector2(2, 10));
+        Assert.Equal(fov, f.MainCamera.fieldOfView, 4);
+    }
+
+    [Theory]
+    [InlineData(20f, 0.5f)]
+    [InlineData(5f, 0f)]
+    [InlineData(40f, 1f)]
+    public void Final_battle_frames_the_spread_of_the_players_fighters(float spread, float lerp)
+    {
+        using var f = new BattleFixture();
+        f.Game.state = GameManager.State.FinalBattle;
+        f.Camera.state = CameraController.State.FinalBattle;
+        foreach (var x in new[] { -spread / 2, spread / 2 })
+        {
+            var man = GameObject.Instantiate(f.FighterTemplate).GetComponent<ManController>()!;
+            man.Transform.Position = new Vector3(x, 0, 5);
+            f.Game.allyManList.Add(man);
+        }
+        // Blended only on a change: start from elsewhere.
+        f.Camera.currLerp = 0.3f;
+        f.Step();
+        Assert.Equal(lerp, f.Camera.currLerp, 4);
+        var expected = Vector3.Lerp(f.Camera.lowTrans!.Position, f.Camera.highTrans!.Position, lerp);
+        Assert.True(Vector3.Distance(expected, f.Camera.cameraTrans!.Position) < 1e-3f);
+        Assert.Equal(5f, f.Camera.Transform.Position.Z, 3);
+    }
+
+    [Fact]
+    public void Final_battle_keeps_the_last_centre_when_every_fighter_is_gone()
+    {
+        using var f = new BattleFixture();
+        f.Game.state = GameManager.State.FinalBattle;
+        f.Camera.state = CameraController.State.FinalBattle;
+        var man = GameObject.Instantiate(f.FighterTemplate).GetComponent<ManController>()!;
+        man.Transform.Position = new Vector3(3, 0, 7);
+        f.Game.allyManList.Add(man);
+        f.RunFor(3f);
+        f.Game.allyManList.Clear();
+        f.Step(10);
+        Assert.Equal(new Vector3(3, 0, 7), f.Camera.LastCenter);
+        Assert.Equal(7f, f.Camera.Transform.Position.Z, 3);
+        Assert.True(f.Camera.Transform.Position.X > 2.5f);
+    }
+
+    [Fact]
+    public void The_rig_follows_the_raft_sideways_slowly_and_within_its_range()
+    {
+        using var f = new BattleFixture();
+        f.Raft.Transform.Position = new Vector3(20, 0, 0);
+        f.World.Step(1f / 60f);
+        Assert.Equal(20f * (1f / 60f * 0.1f), f.Camera.Transform.Position.X, 4);
+        f.Camera.camMoveSmooth = 0;
+        f.Step();
+        Assert.Equal(12f, f.Camera.Transform.Position.X);
+        Assert.Equal(0f, f.Camera.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void The_start_glide_ends_on_the_blend_and_moves_nothing_in_its_last_frame()
+    {
+        using var f = new BattleFixture();
+        Assert.True(Vector3.Distance(f.Camera.startTrans!.Position, f.Camera.cameraTrans!.Position) < 1e-4f);
+        f.Camera.targetLerp = 0.5f;
+        f.Game.StartGame();
+        for (int i = 0; i < 4; i++) f.World.Step(0.125f);
+        var mid = f.Camera.cameraTrans.Position;
+        var goal = Vector3.Lerp(f.Camera.lowTrans!.Position, f.Camera.highTrans!.Position, 0.5f);
+        Assert.True(Vector3.Distance(Vector3.Lerp(f.Camera.startTrans.Position, goal, 0.5f), mid) < 1e-3f);
+        for (int i = 0; i < 3; i++) f.World.Step(0.125f);
+        var last = f.Camera.cameraTrans.Position;
+        f.World.Step(0.125f);
+        Assert.Equal(CameraController.State.GamePlay, f.Camera.state);
+        Assert.Equal(0.5f, f.Camera.currLerp);
+        Assert.True(Vector3.Distance(last, f.Camera.cameraTrans.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(mid, last) > 1e-2f);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Numerics;
+using Tidefall.Engine;
+using Xunit;
+
+namespace Tidefall.Game.Tests.Battle;
+
+public class FighterTests
+{
+    private static (BattleFixture f, ManController a, ManController b) Duel(int levelA, int levelB, GameManager.State state = GameManager.State.Battle)
+    {
+        var f = new BattleFixture();
+        f.Game.state = state;
+        f.Raft.navMeshSurface!.BuildNavMesh();
+        var a = f.Game.SpawnMinion(true, new Vector3(-0.5f, 0, 0), f.Game.GetManData(levelA))!;
+        var b = f.Game.SpawnMinion(false, new Vector3(0.5f, 0, 0), f.Game.GetManData(levelB))!;
+        return (f, a, b);
+    }
+
+    [Fact]
+    public void Equal_levels_both_take_damage_on_each_of_their_ticks()
+    {
+        var (f, a, b) = Duel(1, 1);
+        using var _ = f;
+        a.maxHealth = b.maxHealth = 100;
+        a.BaseStart();
+        b.BaseStart();
+        // Ticks apart in time (a hit inside the other's cooldown would not count): one of a's, two of b's.
+        a.attackInterval = 0.5f;
+        b.attackInterval = 0.35f;
+        f.RunFor(0.9f);
+        Assert.Equal(100 - 3 * 2, a.CurrentHealth, 3);
+        Assert.Equal(100 - 3 * 2, b.CurrentHealth, 3);
+    }
+
+    [Fact]
+    public void A_higher_level_deals_nothing_in_its_own_ticks_the_lower_ones_carry_the_exchange()
+    {
+        var (f, high, low) = Duel(2, 1);
+        using var _ = f;
+        high.maxHealth = low.maxHealth = 100;
+        high.BaseStart();
+        low.BaseStart();
+        high.attackInterval = 0.1f;
+        low.attackInterval = 0.5f;
+        f.RunFor(1.05f);
+        // Only the two ticks of the level-1 fighter hurt: it deals 2, it takes 3.
+        Assert.Equal(100 - 2 * 2, high.CurrentHealth, 3);
+        Assert.Equal(100 - 2 * 3, low.CurrentHealth, 3);
+    }
+
+    [Theory]
+    [InlineData(GameManager.State.Battle, 0.1f, 3f)]
+    [InlineData(GameManager.State.FinalBattle, 1f, 2f)]
+    public void Boat_battles_attack_ten_times_as_often_and_walk_faster(GameManager.State state, float interval, float speed)
+    {
+        var (f, a, _) = Duel(0, 0, state);
+        using var __ = f;
+        Assert.Equal(interval, a.attackInterval, 5);
+        Assert.Equal(speed, a.Agent!.speed, 5);
+    }
+
+    [Fact]
+    public void Hits_within_the_cooldown_count_once_and_health_stops_at_zero()
+    {
+        using var f = new BattleFixture();
+        f.Game.state = GameManager.State.FinalBattle;
+        f.Raft.navMeshSurface!.BuildNavMesh();
+        var a = f.Game.SpawnMinion(true, Vector3.Zero, f.Game.GetManData(0))!;
+        f.RunFor(0.2f);
+        a.ApplyDamage(Hit(1));
+        f.World.Step(0.05f);
+        a.ApplyDamage(Hit(1));
+        Assert.Equal(2f, a.CurrentHealth, 4);
+        f.World.Step(0.06f);
+        a.ApplyDamage(Hit(50));
+        Assert.Equal(0f, a.CurrentHealth);
+        Assert.True(a.IsDeathHandled);
+        a.ApplyDamage(Hit(1));
+        Assert.Equal(0f, a.CurrentHealth);
+    }
+
+    [Fact]
+    public void Death_reports_once_removes_the_raft_figure_and_the_body_after_its_time()
+    {
+        using var f = new BattleFixture();
+        f.Board(0, 2);
+        var boat = f.Boat(new WoodTileData(4, 1, 3));
+        f.Game.StartBattle(boat, null);
+        var fighter = f.Game.allyManList[0]!;
+        var figure = fighter.fakeMan!;
+
+        fighter.HandleDeath();
+        fighter.HandleDeath();
+
+        Assert.Equal(1, f.Game.allyManAliveCount);
+        Assert.Equal(1, f.Game.allyFightForce);
+        Assert.DoesNotContain(figure, f.Raft.GetManList());
+        Assert.Equal("Death", fighter.GetComponentInChildren<Animator>()!.CurrentState);
+        f.RunFor(1.9f);
+        Assert.True(fighter.IsAlive());
+        f.RunFor(0.2f);
+        Assert.False(fighter.IsAlive());
+    }
+
+    [Fact]
+    public void Final_battle_defenders_stand_still_for_their_stay_time_then_seek()
+    {
+        using var f = new BattleFixture();
+        f.Board(0);
+        var land = f.Land(1);
+        f.Game.StartBattle(null, land);
+        var defender = f.Game.enemyManList[0]!;
+        Assert.False(defender.IsInited);
+        f.RunFor(1.9f);
+        Assert.False(defender.IsInited);
+        Assert.Null(defender.target);
+        f.RunFor(0.5f);
+        Assert.True(defender.IsInited);
+        Assert.NotNull(defender.target);
+    }
+
+    [Fact]
+    public void Winners_dance_facing_back_towards_the_raft()
+    {
+        var (f, a, _) = Duel(0, 0);
+        using var __ = f;
+        a.OnWin();
+        Assert.Equal(ManController.State.Win, a.state);
+        Assert.StartsWith("Dance_", a.GetComponentInChildren<Animator>()!.CurrentState);
+        Assert.True(Vector3.Dot(a.Transform.Forward, -Vector3.UnitZ) > 0.999f);
+    }
+
+    private static DamageMessage Hit(float amount)
+    {
+        var m = new DamageMessage();
+        m.Init(null, amount, false);
+        return m;
+    }
+}
