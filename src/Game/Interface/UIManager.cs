@@ -96,6 +96,8 @@ public sealed class UIManager : SceneSingleton<UIManager>
         PrefsManager.ChangeCoinValueBy(reward);
         HasPaid = true;
         TurnOffFog();
+        // The battle's letterbox has done its job; the result card stands alone.
+        coverImage?.SetActive(false);
         victoryVFX1?.SetActive(isWin);
         victoryVFX2?.SetActive(isWin);
         settlePanel?.SetActive(true);
