@@ -12,17 +12,18 @@ public sealed class AutoplayBot
 {
     /// <summary>Without a frame limit a run stops after this much simulated time.</summary>
     public const float TimeLimitSeconds = 30f * 60f;
-    /// <summary>How long the raft waits at the land for a battle before the run counts as arrived.</summary>
-    public const float ArrivalGraceSeconds = 2f;
 
     // What the bot can see and how fast it reacts.
     private const float LookAhead = 45f;
     private const float LookBehind = -2f;
-    private const float ThinkInterval = 0.1f;
+    private const float ThinkInterval = 0.15f;
     // World units per second the finger can move the raft sideways.
-    private const float DragSpeed = 30f;
+    private const float DragSpeed = 25f;
     private const float CandidateStep = 0.5f;
     private const float TileHalf = 2f;
+    // A contact of 4 damage costs a tile 40 % of its health: worth more than a single pickup, not more than
+    // a cluster; a reef that only grazes is worth braving for a tile.
+    private const float CostPerDamage = 2.5f;
 
     private readonly World _world;
     private readonly ScriptedInput _input;
@@ -35,7 +36,8 @@ public sealed class AutoplayBot
     private float _targetX;
     private float _fingerX;
     private float _thinkTimer;
-    private float _arrivedTimer;
+    private int _continueStep;
+    private float _battleSince = -1f;
 
     public AutoplayBot(World world, ScriptedInput input, bool timeLimited)
     {
@@ -48,12 +50,23 @@ public sealed class AutoplayBot
 
     public bool IsRunOver => End != AutoplayEnd.None;
 
+    /// <summary>Levels to play on after this one: a paid settlement is then left through its continue button, like a player.</summary>
+    public int ContinueLevels { get; set; }
+
+    /// <summary>Ends the run this many game seconds into the first battle (a picture of a battle).</summary>
+    public float? UntilBattle { get; set; }
+
     /// <summary>Sets this frame's pointer from what the course looks like now. Call before the frame runs.</summary>
     public void BeforeFrame()
     {
         if (IsRunOver) return;
         _gm = _gm.IsAlive() ? _gm : _world.Scenes.FindComponent<GameManager>();
         var gm = _gm;
+        if (gm.IsAlive() && ContinueLevels > 0 && IsSettled(gm))
+        {
+            PressContinue();
+            return;
+        }
         var raft = gm.IsAlive() ? gm.player : null;
         if (!gm.IsAlive() || !raft.IsAlive() || !raft.isInited) return;
         float dt = _world.Time.FrameDeltaTime;
@@ -83,24 +96,58 @@ public sealed class AutoplayBot
     {
         if (IsRunOver) return;
         var gm = _gm;
-        if (gm.IsAlive() && IsSettled(gm)) End = AutoplayEnd.Settled;
-        else if (gm.IsAlive() && ReachedLandWithoutBattle(gm, _world.Time.FrameDeltaTime)) End = AutoplayEnd.ReachedLand;
+        if (gm.IsAlive() && UntilBattle is { } after)
+        {
+            float now = _world.Time.FrameTime;
+            if (_battleSince < 0 && gm.IsBattle) _battleSince = now;
+            if (_battleSince >= 0 && now - _battleSince >= after) End = AutoplayEnd.Stopped;
+        }
+        if (IsRunOver) { _input.PointerRelease(); return; }
+        if (gm.IsAlive() && ContinueLevels == 0 && IsSettled(gm)) End = AutoplayEnd.Settled;
         else if (_timeLimited && _world.Time.FrameTime >= TimeLimitSeconds) End = AutoplayEnd.TimeLimit;
         if (IsRunOver) _input.PointerRelease();
     }
 
     /// <summary>
-    /// The level's result is settled: it has finished, won or lost. (The settlement screen will pay on this
-    /// same transition; once it exists, waiting for its payment is the stricter signal.)
+    /// The level's result is settled: it has finished, won or lost, and the settlement has paid its reward
+    /// (in a scene without an interface, finishing is all there is).
     /// </summary>
-    public static bool IsSettled(GameManager gm) => gm.IsGameFinished;
-
-    private bool ReachedLandWithoutBattle(GameManager gm, float dt)
+    public bool IsSettled(GameManager gm)
     {
-        var raft = gm.player;
-        bool waiting = raft.IsAlive() && raft.currEnemyLand.IsAlive() && !raft.isAutoMoving && gm.IsGameStateMove;
-        _arrivedTimer = waiting ? _arrivedTimer + dt : 0f;
-        return _arrivedTimer >= ArrivalGraceSeconds;
+        if (!gm.IsGameFinished) return false;
+        var ui = _world.Scenes.FindComponent<UIManager>();
+        return !ui.IsAlive() || ui.HasPaid;
+    }
+
+    /// <summary>Lifts the finger, taps the continue button, and once it has been let go counts one level less.</summary>
+    private void PressContinue()
+    {
+        var ui = _world.Scenes.FindComponent<UIManager>();
+        var button = ui.IsAlive() ? ui.continueBtn : null;
+        if (button == null || !button.ActiveInHierarchy)
+        {
+            _input.PointerRelease();
+            return;
+        }
+        switch (_continueStep)
+        {
+            case 0:
+                _input.PointerRelease();
+                _continueStep = 1;
+                break;
+            case 1:
+                var rt = button.GetComponent<RectTransform>();
+                _input.PointerPress(rt != null ? rt.ScreenRect.center : _input.ScreenSize / 2f);
+                _continueStep = 2;
+                break;
+            default:
+                _input.PointerRelease();
+                _continueStep = 0;
+                ContinueLevels--;
+                // The scene reloads at the end of this frame; the next game manager is looked up afresh.
+                _gm = null;
+                break;
+        }
     }
 
     private void Press(PlayerController raft)
@@ -117,7 +164,7 @@ public sealed class AutoplayBot
         float raftX = raft.Transform.Position.X;
         float raftZ = raft.Transform.Position.Z;
         // The raft's sideways extent relative to its own x, from its present tiles.
-        float left = 0f, right = 0f, front = 0f;
+        float left = 0f, right = 0f, front = 0f, rear = 0f;
         bool any = false;
         foreach (var tile in raft.woodTileList)
         {
@@ -128,7 +175,9 @@ public sealed class AutoplayBot
             left = Math.Min(left, rel);
             right = Math.Max(right, rel);
             front = Math.Max(front, p.Z - raftZ);
+            rear = Math.Min(rear, p.Z - raftZ);
         }
+        float length = front - rear + 2 * TileHalf;
         left -= TileHalf;
         right += TileHalf;
 
@@ -158,10 +207,11 @@ public sealed class AutoplayBot
                 if (!o.IsAlive() || !o.GameObject.ActiveInHierarchy) continue;
                 var b = WorldX(o.GameObject, o.Transform.Position.X, 1.5f, out float z);
                 float d = z - raftZ - front;
-                if (d < LookBehind - 4f || d > LookAhead * 0.6f) continue;
+                // Anything still beside the raft's length can hit a tile.
+                if (d < -length - 1f || d > LookAhead * 0.6f) continue;
                 // A little margin: the finger is not exact.
                 if (b.Y < l - 0.6f || b.X > r + 0.6f) continue;
-                score -= 12f / (1f + Math.Max(0f, d) / 8f);
+                score -= CostPerDamage * o.damage / (1f + Math.Max(0f, d) / 8f);
             }
             if (score > bestScore + 1e-4f)
             {
@@ -182,8 +232,8 @@ public sealed class AutoplayBot
 
     private static float Worth(PickupObject p) => p.type switch
     {
-        PickupType.Man => 3f + p.manLevel,
-        PickupType.Tile => 2.5f,
+        PickupType.Man => 5f + 2f * p.manLevel,
+        PickupType.Tile => 3f,
         _ => p.coinValue / 10f,
     };
 

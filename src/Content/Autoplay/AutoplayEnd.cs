@@ -7,8 +7,8 @@ public enum AutoplayEnd
     None,
     /// <summary>The level's result is settled.</summary>
     Settled,
-    /// <summary>The raft reached the final land and no battle took over (the battle is not built yet).</summary>
-    ReachedLand,
+    /// <summary>Stopped where it was asked to, some seconds into the first battle.</summary>
+    Stopped,
     /// <summary>The run used up its simulated time without a result.</summary>
     TimeLimit,
 }

@@ -31,14 +31,17 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void The_bot_sails_level_one_to_its_land_collecting_and_bumping_on_the_way()
     {
-        var (end, s, _) = Run(level: 0, seed: 1);
-        Assert.Equal(AutoplayEnd.ReachedLand, end);
-        Assert.Equal("ReachedLand", s.GetProperty("autoplay").GetString());
+        var (end, s, gm) = Run(level: 0, seed: 1);
+        Assert.Equal(AutoplayEnd.Settled, end);
+        Assert.True(gm!.uiManager.HasPaid);
+        Assert.Equal("Settled", s.GetProperty("autoplay").GetString());
+        Assert.Equal("Finish", s.GetProperty("state").GetString());
         var pickups = s.GetProperty("pickups");
         int taken = pickups.GetProperty("tiles").GetInt32() + pickups.GetProperty("men").GetInt32() + pickups.GetProperty("coins").GetInt32();
         Assert.True(taken > 5, s.ToString());
         Assert.True(s.GetProperty("obstaclesHit").GetInt32() >= 0);
-        Assert.True(s.GetProperty("distance").GetDouble() >= s.GetProperty("courseLength").GetDouble() - 10, s.ToString());
+        // At the land the raft stops a little short of it, on the land's anchor.
+        Assert.True(s.GetProperty("distance").GetDouble() >= s.GetProperty("courseLength").GetDouble() - 40, s.ToString());
         Assert.True(s.GetProperty("coins").GetDouble() >= 10 * pickups.GetProperty("coins").GetInt32());
     }
 
@@ -63,14 +66,17 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void A_run_is_settled_exactly_when_the_level_has_finished()
+    public void A_finished_level_is_not_settled_before_the_settlement_has_paid()
     {
+        Settings.Store = new SettingsStore();
         using var world = new World();
+        var bot = new AutoplayBot(world, new ScriptedInput(), timeLimited: true);
+        new GameObject("UI").AddComponent<UIManager>();
         var gm = new GameObject("GameManager").AddComponent<GameManager>();
         foreach (var state in Enum.GetValues<GameManager.State>())
         {
             gm.ChangeState(state);
-            Assert.Equal(state == GameManager.State.Finish, AutoplayBot.IsSettled(gm));
+            Assert.False(bot.IsSettled(gm));
         }
     }
 }

@@ -30,6 +30,8 @@ public static class CourseNames
     public const string EnemyBoat = "enemy.boat";
     public const string EnemyBoatPair = "enemy.boatPair";
     public const string EnemyLand = "enemy.land";
+    public const string EnemyLandSmall = "enemy.land.small";
+    public const string EnemyLandBig = "enemy.land.big";
 
     public static string PickupManOfLevel(int level) => PickupManPrefix + level;
 }

@@ -32,8 +32,11 @@ public sealed class CourseTemplates : ITemplateSource
         library.Register(CourseNames.GroupLogRow, GroupTemplates.LogRow);
         library.Register(CourseNames.GroupReefField, GroupTemplates.ReefField);
 
-        library.Register(CourseNames.EnemyBoat, _ => EnemyTemplates.Boat());
-        library.Register(CourseNames.EnemyBoatPair, _ => EnemyTemplates.BoatPair());
-        library.Register(CourseNames.EnemyLand, _ => EnemyTemplates.Land());
+        // Stand-ins: the battle's own enemy templates of the same names replace them.
+        library.RegisterFallback(CourseNames.EnemyBoat, _ => EnemyTemplates.Boat());
+        library.RegisterFallback(CourseNames.EnemyBoatPair, _ => EnemyTemplates.BoatPair());
+        library.RegisterFallback(CourseNames.EnemyLandSmall, _ => EnemyTemplates.Land([5, 1]));
+        library.RegisterFallback(CourseNames.EnemyLand, _ => EnemyTemplates.Land([8, 4, 1]));
+        library.RegisterFallback(CourseNames.EnemyLandBig, _ => EnemyTemplates.Land([10, 6, 3, 1]));
     }
 }

@@ -4,8 +4,9 @@ using Tidefall.Engine;
 namespace Tidefall.Content.Templates.Course;
 
 /// <summary>
-/// Stand-ins for the enemy boat and the enemy land until the battle arrives: they carry the components, the
-/// label and the anchor the course and the raft read. The boats stand on the course; the land meets the raft.
+/// Stand-ins for the enemy boats and lands until their own templates are registered: they carry the components,
+/// the label and the anchor the course and the raft read. The boats have no crew and stand on the course; the
+/// land's trigger starts the final battle against its defenders.
 /// </summary>
 public static class EnemyTemplates
 {
@@ -25,15 +26,27 @@ public static class EnemyTemplates
         return root;
     }
 
-    public static GameObject Land()
+    /// <summary>The final island; its defenders stand on the beach around its origin, the raft stops in front.</summary>
+    public static GameObject Land(IReadOnlyList<int> defenders)
     {
         var root = GameObject.CreateTemplate("EnemyLand");
         var land = root.AddComponent<EnemyLand>();
-        land.playerBoatPos = Anchor(root, new Vector3(0, 0, -1f));
-        land.fightCanvas = Label(root, new Vector3(0, 9f, 12f));
-        // The beach front is the land's origin; the trigger lies along it, wider than the raft can steer.
-        CourseParts.Trigger(root, new Vector3(90f, 3f, 2f), new Vector3(0, 1.5f, 0));
-        root.AddComponent<EnemyLandContact>();
+        land.manAmountList = defenders.ToList();
+        land.randomPosRangeX = new Vector2(-10f, 10f);
+        land.randomPosRangeZ = new Vector2(-3f, 5f);
+        land.playerBoatPos = Anchor(root, new Vector3(0, 0, -9f));
+        land.fightCanvas = Label(root, new Vector3(0, 9f, 4f));
+
+        // The trigger lies along the beach, wider than the raft can steer.
+        var trigger = CourseParts.Child(root, "Trigger", new Vector3(0, 0, -13f));
+        CourseParts.Trigger(trigger, new Vector3(90f, 3f, 2f));
+        trigger.AddComponent<EnemyTrigger>();
+        land.trigger = trigger;
+
+        var walk = CourseParts.Child(root, "Beach", Vector3.Zero).AddComponent<NavWalkable>();
+        walk.size = new Vector2(44f, 26f);
+        walk.center = new Vector2(0, 2f);
+        walk.topHeight = 0.4f;
 
         var model = CourseParts.Look(root);
         var sand = CourseLook.Lit("CourseSand", CourseLook.Sand);
@@ -41,19 +54,19 @@ public static class EnemyTemplates
         var trunk = CourseLook.Lit("CourseTrunk", CourseLook.Trunk);
         var palm = CourseLook.Lit("CoursePalm", CourseLook.Palm);
         var hut = CourseLook.Lit("EnemyHut", CourseLook.Enemy);
-        model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(0, 0.3f, 28f), new Vector3(96f, 1.2f, 56f), sand));
-        model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(0, 0.9f, 34f), new Vector3(70f, 0.6f, 36f), grass));
+        model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(0, -0.2f, 20f), new Vector3(96f, 1.2f, 64f), sand));
+        model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(0, 0.5f, 30f), new Vector3(70f, 0.6f, 36f), grass));
         for (int i = 0; i < 6; i++)
         {
             float x = -30f + 12f * i;
-            float z = 30f + (i % 2) * 8f;
-            model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(x, 3.4f, z), new Vector3(0.6f, 5.4f, 0.6f), trunk, Rotations.Euler(0, 0, i % 2 == 0 ? 6 : -6)));
-            model.Add(CourseParts.Part(MeshShape.Sphere, new Vector3(x, 6.3f, z), new Vector3(4f, 1f, 4f), palm));
+            float z = 26f + (i % 2) * 8f;
+            model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(x, 3.2f, z), new Vector3(0.6f, 5.4f, 0.6f), trunk, Rotations.Euler(0, 0, i % 2 == 0 ? 6 : -6)));
+            model.Add(CourseParts.Part(MeshShape.Sphere, new Vector3(x, 6.1f, z), new Vector3(4f, 1f, 4f), palm));
         }
-        model.Add(CourseParts.Part(MeshShape.Box, new Vector3(0, 2.6f, 40f), new Vector3(8f, 3.6f, 6f), CourseLook.Lit("CoursePlankDark", CourseLook.PlankDark)));
-        model.Add(CourseParts.Part(MeshShape.Box, new Vector3(0, 5f, 40f), new Vector3(9f, 1.2f, 7f), hut));
-        model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(6f, 6f, 36f), new Vector3(0.25f, 9f, 0.25f), trunk));
-        model.Add(CourseParts.Part(MeshShape.Box, new Vector3(7.5f, 9.6f, 36f), new Vector3(3f, 1.8f, 0.1f), hut));
+        model.Add(CourseParts.Part(MeshShape.Box, new Vector3(0, 2.4f, 36f), new Vector3(8f, 3.6f, 6f), CourseLook.Lit("CoursePlankDark", CourseLook.PlankDark)));
+        model.Add(CourseParts.Part(MeshShape.Box, new Vector3(0, 4.8f, 36f), new Vector3(9f, 1.2f, 7f), hut));
+        model.Add(CourseParts.Part(MeshShape.Cylinder, new Vector3(6f, 5.8f, 32f), new Vector3(0.25f, 9f, 0.25f), trunk));
+        model.Add(CourseParts.Part(MeshShape.Box, new Vector3(7.5f, 9.4f, 32f), new Vector3(3f, 1.8f, 0.1f), hut));
         CourseLayers.Apply(root);
         return root;
     }

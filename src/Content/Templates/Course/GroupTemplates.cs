@@ -33,8 +33,9 @@ public static class GroupTemplates
     public static GameObject RockGate(TemplateLibrary library)
     {
         var root = GameObject.CreateTemplate("RockGateStage");
-        Add(root, library, CourseNames.ObstacleRocks, new Vector3(-5f, 0, 0));
-        Add(root, library, CourseNames.ObstacleRocks, new Vector3(5f, 0, 0));
+        // The gap fits a raft three tiles wide.
+        Add(root, library, CourseNames.ObstacleRocks, new Vector3(-8.5f, 0, 0));
+        Add(root, library, CourseNames.ObstacleRocks, new Vector3(8.5f, 0, 0));
         Add(root, library, CourseNames.PickupCoinBig, new Vector3(0, 0, 0));
         return root;
     }
@@ -43,8 +44,8 @@ public static class GroupTemplates
     public static GameObject LogRow(TemplateLibrary library)
     {
         var root = GameObject.CreateTemplate("LogRowStage");
-        Add(root, library, CourseNames.ObstacleSpikedLog, new Vector3(-4.5f, 0, -2f));
-        Add(root, library, CourseNames.ObstacleSpikedLog, new Vector3(4.5f, 0, 2f));
+        Add(root, library, CourseNames.ObstacleSpikedLog, new Vector3(-7f, 0, -2f));
+        Add(root, library, CourseNames.ObstacleSpikedLog, new Vector3(7f, 0, 2f));
         Add(root, library, CourseNames.PickupManOfLevel(0), new Vector3(0, 0, 0));
         return root;
     }
