@@ -38,7 +38,7 @@ void main()
     float scale = _SeaFlow.y > 0.0 ? _SeaFlow.y : 1.0;
     vec2 p = fragWorld.xz / scale + vec2(0.0, time * _SeaFlow.x / scale);
     vec3 w = waves(p);
-    vec3 n = normalize(vec3(-w.y * 0.35, 1.0, -w.z * 0.35));
+    vec3 n = normalize(vec3(-w.y * 0.5, 1.0, -w.z * 0.5));
     vec3 toEye = normalize(viewPos - fragWorld);
     vec3 deep = colDiffuse.rgb * 0.55;
     vec3 crest = min(colDiffuse.rgb * 1.35 + vec3(0.05), vec3(1.0));

@@ -19,7 +19,7 @@ public sealed class DemoLook
 
     public static readonly Color Sky = new(0.78f, 0.91f, 0.94f);
 
-    public DemoLook() => sea.SetVector("_SeaFlow", new Vector4(2.2f, 1.3f, 0, 0));
+    public DemoLook() => sea.SetVector("_SeaFlow", new Vector4(2.2f, 0.55f, 0, 0));
 
     /// <summary>A wood tile of three planks on two cross beams, 1 × 1, its top at y = 0.3.</summary>
     public GameObject Tile(string name, Vector3 position, Transform? parent, int variant)

@@ -29,7 +29,7 @@ public static class DemoScene
             look.Figure($"Crew {i}", new Vector3(spots[i].X * 1.02f, 0.26f, spots[i].Y * 1.02f), raft.Transform);
         raft.AddComponent<DemoSplashes>();
 
-        WorldLabel(raft.Transform, LabelText, new Vector3(0, 2.1f, 0.4f));
+        WorldLabel(raft.Transform, LabelText, new Vector3(0, 2.9f, 0.9f));
         ScreenLabels();
     }
 

@@ -62,7 +62,7 @@ public sealed class FrameRenderer : IDisposable
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 40, 255));
         }
-        if (!(Environment.GetEnvironmentVariable("SKIP") ?? "").Contains("ui")) _interface.DrawCanvases(rw, screen, CanvasRenderMode.ScreenSpace);
+        _interface.DrawCanvases(rw, screen, CanvasRenderMode.ScreenSpace);
         _overlay.ScreenSize = screen;
         rw.DrawOverlay(_overlay);
 
@@ -92,7 +92,7 @@ public sealed class FrameRenderer : IDisposable
         _executor.CameraTarget = _target;
         _scene.Collect(rw, camera.Transform.Position);
         pipeline.BeginCamera(ref data);
-        bool passes = pipeline.QueuedPasses.Count > 0 && !(Environment.GetEnvironmentVariable("SKIP") ?? "").Contains("post");
+        bool passes = pipeline.QueuedPasses.Count > 0;
 
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(SceneRenderer.ToRaylib(camera.backgroundColor.WithAlpha(1)));

@@ -29,7 +29,7 @@ public sealed unsafe class MeshLibrary : IDisposable
         _coarse[(int)MeshShape.Box] = _meshes[(int)MeshShape.Box];
         _coarse[(int)MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 6);
         _coarse[(int)MeshShape.Capsule] = Capsule(0.5f, 1f, 6, 1);
-        _coarse[(int)MeshShape.Sphere] = Capsule(0.5f, 0f, 6, 2);
+        _coarse[(int)MeshShape.Sphere] = Capsule(0.5f, 0f, 6, 1);
         _coarse[(int)MeshShape.Plane] = _meshes[(int)MeshShape.Plane];
         for (int i = 0; i < _fix.Length; i++) _fix[i] = Matrix4x4.Identity;
         _fix[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0, -0.5f, 0);

@@ -113,8 +113,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var p = e.GetParticle(i);
             colour = p.color;
             if (p.size <= 0) continue;
-            var s = e.kind == EffectKind.Ring ? new Vector3(p.size, p.size * 0.3f, p.size) : new Vector3(p.size);
-            _effectBatch.Add(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(p.position));
+            if (e.kind == EffectKind.Ring)
+            {
+                // Segments laid along the circle, long enough to close it.
+                float angle = i * MathF.Tau / n;
+                float length = MathF.Tau * e.RingRadius / n * 0.85f;
+                _effectBatch.Add(Matrix4x4.CreateScale(p.size, p.size * 0.25f, length) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(p.position));
+                continue;
+            }
+            _effectBatch.Add(Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position));
         }
         if (colour.a <= 0.001f) return;
         _effect.color = colour;
@@ -157,7 +164,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(MeshBatch batch)
     {
         if (batch.Count == 0) return;
-        if ((Environment.GetEnvironmentVariable("SKIP") ?? "").Contains(batch.Material.name)) return;
         var m = batch.Material;
         string name = m.shader?.Name ?? m.shaderName ?? LitShader;
         var program = _shaders.Get(name) ?? _shaders.Get(LitShader);

@@ -29,7 +29,8 @@ public static class GameWindow
             return 1;
         }
         FitToScreen();
-        Raylib.SetTargetFPS(uncapped ? 0 : 60);
+        Raylib.SetTargetFPS(0);
+        var pacer = uncapped ? null : new FramePacer(60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var library = new GlShaderLibrary(shaders);
@@ -71,6 +72,7 @@ public static class GameWindow
                     break;
                 }
                 host.Frame();
+                pacer?.Wait();
             }
             var stats = RenderWorld.Of(host.World).Stats;
             Log.Info($"Last frame: {stats.Width}x{stats.Height}, {stats.FramesPerSecond} fps, {stats.DrawCalls} draw calls, {stats.Instances} instances, {stats.Triangles} triangles.");

@@ -48,6 +48,9 @@ public sealed class Effect : Behaviour
         if (destroyOnFinish) GameObject.Destroy(GameObject);
     }
 
+    /// <summary>The ring's radius at the current age.</summary>
+    public float RingRadius => radius * (0.2f + 0.8f * MathF.Sqrt(Progress));
+
     public EffectParticle GetParticle(int index)
     {
         float t = Age;
@@ -61,7 +64,7 @@ public sealed class Effect : Behaviour
             {
                 int n = ParticleCount;
                 float angle = index * MathF.Tau / n;
-                float r = radius * (0.2f + 0.8f * MathF.Sqrt(p));
+                float r = RingRadius;
                 return new EffectParticle { position = origin + new Vector3(MathF.Cos(angle) * r, 0.02f, MathF.Sin(angle) * r), size = size, color = fade };
             }
             case EffectKind.Splash:
