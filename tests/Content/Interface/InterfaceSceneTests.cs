@@ -1,0 +1,108 @@
+using System.Numerics;
+using Tidefall.Content.Interface;
+using Tidefall.Engine;
+
+namespace Tidefall.Content.Tests.Interface;
+
+/// <summary>The main scene's interface as built from content, on the headless host with a scripted pointer.</summary>
+public sealed class InterfaceSceneTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-ui").FullName;
+    private readonly ManualClock _clock = new();
+    private readonly GameHost _host;
+
+    public InterfaceSceneTests()
+    {
+        _host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, _clock);
+        _host.Start();
+        Frames(5);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private UIManager UI => _host.World.Scenes.FindComponent<UIManager>()!;
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _clock.Advance(1.0 / 60.0);
+            _host.Frame();
+        }
+    }
+
+    [Fact]
+    public void Every_reference_of_the_interface_is_set_and_the_start_screen_shows()
+    {
+        var ui = UI;
+        Assert.All(new object?[] { ui.startPanel, ui.settlePanel, ui.continueBtn, ui.maskImage, ui.coverImage, ui.levelText, ui.coinValueText,
+            ui.joystick, ui.resultText, ui.valueText, ui.victoryVFX1, ui.victoryVFX2, ui.animPanel, ui.hintTextPrefab }, Assert.NotNull);
+        Assert.True(ui.startPanel!.ActiveInHierarchy);
+        Assert.False(ui.settlePanel!.ActiveInHierarchy);
+        Assert.Equal("LEVEL 1", ui.levelText!.text);
+        Assert.Same(ui.joystick, _host.GameManager!.player.joystick);
+        Assert.Equal(GameManager.State.Start, _host.GameManager.state);
+    }
+
+    [Fact]
+    public void A_tap_on_the_start_prompt_goes_through_the_panel_to_the_touch_area()
+    {
+        var prompt = UI.startPanel!.Transform.Find("Prompt")!.GameObject.GetComponent<RectTransform>()!;
+        _host.Input.PointerPress(prompt.ScreenRect.center);
+        Frames(1);
+        _host.Input.PointerRelease();
+        Frames(1);
+        Assert.Equal(GameManager.State.Move, _host.GameManager!.state);
+        Assert.False(UI.startPanel!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void F1_opens_and_closes_the_debug_panel_with_its_readouts()
+    {
+        var panel = _host.World.Scenes.FindComponent<DebugPanel>(includeInactive: true)!;
+        Assert.False(panel.GameObject.ActiveInHierarchy);
+        _host.Input.Press(Key.F1);
+        Frames(3);
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("FPS: ", panel.fpsText!.text);
+        Assert.StartsWith("Draw calls: ", panel.drawCallText!.text);
+        panel.ToggleConfig();
+        Frames(1);
+        var widgets = panel.configPanel!.GetComponentsInChildren<DebugSliderWidget>();
+        Assert.Equal(DebugInterface.Sliders.Length, widgets.Length);
+        // Opening the page changes nothing: each slider starts from the raft's own value.
+        var raft = _host.GameManager!.player;
+        Assert.All(widgets, w => Assert.Equal(DebugSliderWidget.ReadValue(raft, w.type), w.slider!.value, 3));
+        _host.Input.Press(Key.F1);
+        Frames(1);
+        Assert.False(panel.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void The_portrait_layout_stays_whole_in_a_landscape_window(int width, int height)
+    {
+        _host.Input.ScreenSize = new Vector2(width, height);
+        Frames(2);
+        var screen = new Rect(0, 0, width, height);
+        var ui = UI;
+        ui.settlePanel!.SetActive(true);
+        Frames(1);
+        foreach (var name in new[] { "Card", "CoinPill", "LevelPill" })
+        {
+            var go = _host.World.Scenes.FindObject(name)!;
+            var r = go.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{name} {r} outside {screen}");
+        }
+        var coins = _host.World.Scenes.FindObject("CoinPill")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(coins.xMax > width * 0.9f && coins.yMax > height * 0.9f, "the coin counter keeps to the top-right corner");
+        var level = ui.levelText!.RectTransform.ScreenRect;
+        Assert.True(level.height * 1280f / height > 60f, "the level label stays large");
+    }
+}
