@@ -83,7 +83,7 @@ public sealed class GameHost : IDisposable
         World.Scenes.Register(MainDemoScene.Name, MainDemoScene.Builder(Content));
         if (Options.Level is { } level) PrefsManager.GameLevel = Math.Max(0, level);
         World.Scenes.LoadScene(StartScene.Name);
-        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null);
+        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle };
     }
 
     /// <summary>Runs one frame of the world.</summary>
