@@ -99,6 +99,13 @@ public class FightCanvas : Behaviour
             if (!isAlly) SetText(initFightForce);
             return;
         }
+        if (!isAlly && !IsCurrentEnemyLabel(gm))
+        {
+            // Another boat's label further along keeps its own number and place.
+            UpdatePos(startPivot);
+            SetText(initFightForce);
+            return;
+        }
         var center = gm.GetBattleManCenter(isAlly);
         if (center == Vector3.Zero)
         {
@@ -116,6 +123,10 @@ public class FightCanvas : Behaviour
         }
         SetText(gm.GetFightForce(isAlly));
     }
+
+    private bool IsCurrentEnemyLabel(GameManager gm) =>
+        (gm.currEnemyBoat.IsAlive() && gm.currEnemyBoat.fightCanvas == this) || (gm.currEnemyLand.IsAlive() && gm.currEnemyLand.fightCanvas == this)
+        || (!gm.currEnemyBoat.IsAlive() && !gm.currEnemyLand.IsAlive());
 
     // Written only when the number changes: the label runs every frame.
     private void SetText(int value)

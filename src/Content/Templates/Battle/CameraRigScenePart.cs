@@ -12,10 +12,10 @@ public sealed class CameraRigScenePart : IMainScenePart
 {
     public static readonly Vector3 StartPosition = new(0, 7f, -11f);
     public static readonly Vector3 StartLookAt = new(0, 1f, 3f);
-    public static readonly Vector3 LowPosition = new(0, 21f, -19f);
-    public static readonly Vector3 LowLookAt = new(0, 0, 9f);
-    public static readonly Vector3 HighPosition = new(0, 34f, -30f);
-    public static readonly Vector3 HighLookAt = new(0, 0, 11f);
+    public static readonly Vector3 LowPosition = new(0, 27f, -21f);
+    public static readonly Vector3 LowLookAt = new(0, 0, 10f);
+    public static readonly Vector3 HighPosition = new(0, 40f, -32f);
+    public static readonly Vector3 HighLookAt = new(0, 0, 12f);
     public const float RaftLabelHeight = 3f;
 
     public MainScenePartSlot Slot => MainScenePartSlot.Camera;
