@@ -29,20 +29,12 @@ public static class Program
             Tidefall.Content.Balance.BalanceReport.Run(seeds, options, Console.Out, Console.Error);
             return 0;
         }
-        if (!options.Headless && !HasDisplay())
+        if (!options.Headless && DisplayProbe.Problem() is { } problem)
         {
-            Console.Error.WriteLine("tidefall: no display found: set DISPLAY or use --headless");
+            Console.Error.WriteLine($"tidefall: {problem}: set DISPLAY or use --headless");
             return 1;
         }
         return options.Headless ? RunHeadless(options, parsed.Scene) : GameWindow.Run(options, parsed.Scene, parsed.Uncapped);
-    }
-
-    /// <summary>On Linux a window needs an X or Wayland display; without one the native library would abort.</summary>
-    public static bool HasDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
 
     private static int RunHeadless(LaunchOptions options, ExtraScene scene)

@@ -68,12 +68,14 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.Equal(20, json.RootElement.GetProperty("frames").GetInt32());
     }
 
-    [Fact]
-    public void AWindowRunWithoutADisplaySaysWhatToDo()
+    [Theory]
+    [InlineData(null, "no display found")]
+    [InlineData(":987", "the display ':987' cannot be opened")] // the native library would crash on this one
+    public void AWindowRunWithoutAUsableDisplaySaysWhatToDo(string? display, string problem)
     {
-        var run = GameProcess.Run(Env(null), "--frames", "5", "--data-dir", Path.Combine(_dir, "data"));
+        var run = GameProcess.Run(Env(display), "--frames", "5", "--data-dir", Path.Combine(_dir, "data"));
         Assert.Equal(1, run.ExitCode);
-        Assert.Contains("set DISPLAY or use --headless", run.Err);
+        Assert.Contains($"{problem}: set DISPLAY or use --headless", run.Err);
     }
 
     [Theory]
