@@ -19,7 +19,10 @@ public sealed class CourseSeaScenePart : IMainScenePart
         var sea = new GameObject("Sea");
         var renderer = sea.AddComponent<MeshRenderer>();
         renderer.shape = MeshShape.Plane;
-        renderer.material = CourseLook.Lit("Sea", CourseLook.Sea);
+        // The sea shader's waves drift towards the raft, so the water seems to pass as the course does.
+        var water = new Material(CourseLook.Sea, "Tidefall/Sea") { name = "Sea" };
+        water.SetVector("_SeaFlow", new Vector4(2.2f, 0.55f, 0, 0));
+        renderer.material = water;
         sea.Transform.LocalPosition = new Vector3(0, -0.25f, 60f);
         sea.Transform.LocalScale = new Vector3(1200f, 1f, 1200f);
 
