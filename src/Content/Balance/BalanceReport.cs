@@ -15,6 +15,8 @@ public static class BalanceReport
     public const string CsvHeader = "level,name,runs,win_rate,mean_seconds,mean_tiles,mean_men,mean_coins,unfinished";
     /// <summary>A run that has not settled after this many simulated seconds is counted as unfinished.</summary>
     public const float RunLimitSeconds = 15f * 60f;
+    /// <summary>Nor one that has used this much wall-clock time (a battle that never ends costs no more than this).</summary>
+    public static readonly TimeSpan RunWallLimit = TimeSpan.FromSeconds(20);
 
     /// <summary>Plays the whole report; the progress bar goes to <paramref name="progress"/>, the table to <paramref name="output"/>.</summary>
     public static IReadOnlyList<BalanceRow> Run(int seeds, LaunchOptions options, TextWriter output, TextWriter? progress)
@@ -72,8 +74,10 @@ public static class BalanceReport
                 host.Start();
                 float started = -1, ended = -1;
                 int frames = (int)(RunLimitSeconds * 60);
+                var watch = System.Diagnostics.Stopwatch.StartNew();
                 for (int i = 0; i < frames && !host.WantsToQuit; i++)
                 {
+                    if ((i & 255) == 0 && watch.Elapsed > RunWallLimit) break;
                     clock.Advance(1.0 / 60.0);
                     host.Frame();
                     var gm = host.GameManager;
