@@ -36,6 +36,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Works out the mapping to the screen of <paramref name="screen"/> pixels for this frame.</summary>
     public void Refresh(Vector2 screen)
     {
+        // Destroyed but not yet out of the lists: nothing to map, and its transform cannot be added any more.
+        if (IsDestroyed || GameObject.IsDestroyed) { IsVisible = false; return; }
         var rt = RectTransform;
         RefreshedFrame = World.Current?.Time.FrameCount ?? 0;
         if (renderMode == CanvasRenderMode.ScreenSpace)

@@ -48,8 +48,11 @@ public sealed class PointerEvents
         _order.Clear();
         for (int i = 0; i < canvases.Count; i++)
         {
-            canvases[i].Refresh(screen);
-            if (canvases[i].IsVisible) _order.Add(canvases[i]);
+            // A canvas destroyed earlier this frame stays listed until its disable hook at the end of the frame.
+            var canvas = canvases[i];
+            if (canvas.IsDestroyed || canvas.GameObject.IsDestroyed) continue;
+            canvas.Refresh(screen);
+            if (canvas.IsVisible) _order.Add(canvas);
         }
         _order.Sort(s_topFirst);
 
@@ -62,7 +65,7 @@ public sealed class PointerEvents
         _event.delta = pos - _last;
         _last = pos;
 
-        if (Pressed != null && !Pressed.IsActiveAndEnabled) Release(null);
+        if (Pressed != null && (Pressed.IsDestroyed || !Pressed.IsActiveAndEnabled)) Release(null);
 
         if (input.PointerDown)
         {
