@@ -137,7 +137,7 @@ public class FakeManController : Behaviour
             PlayState("MergeJump");
             moveTime = mergeMoveTime;
             SetAnimSpeed(MergeJumpClipLength / moveTime);
-            state = State.MergeMove;
+            ChangeState(State.MergeMove);
         }
         else
         {
@@ -145,7 +145,7 @@ public class FakeManController : Behaviour
             moveTime = flat.Length() / moveSpeed;
             targetJumpHeight = Math.Min(moveTime * jumpHeightFactor, maxJumpHeight);
             SetAnimSpeed(JumpClipLength / moveTime);
-            state = State.InitMove;
+            ChangeState(State.InitMove);
         }
         return moveTime;
     }
@@ -180,7 +180,14 @@ public class FakeManController : Behaviour
 
     public float GetLerpTime(float timer, float time) => time <= 0 ? 1f : VectorMath.Clamp01(timer / time);
 
-    public void ChangeState(State state) => this.state = state;
+    public void ChangeState(State state)
+    {
+        this.state = state;
+        if (state != State.MergeShow) HideLevelUpText();
+    }
+
+    // The label belongs to the merge show only: whatever ends the show takes it down.
+    private void HideLevelUpText() => levelUpText?.SetActive(false);
 
     protected override void OnUpdate()
     {
@@ -228,7 +235,7 @@ public class FakeManController : Behaviour
         if (mergeTimer > airStayTime + fallTime)
         {
             SetHeight(baseHeight);
-            state = State.Idle;
+            ChangeState(State.Idle);
             GameManager.Instance.PlayEffect(fallGroundEffect);
         }
     }

@@ -83,6 +83,49 @@ public sealed class FakeManControllerTests
         Assert.Equal(ground, man.Transform.Position.Y, 4);
     }
 
+    private static GameObject LevelUpLabel(FakeManController man)
+    {
+        var label = new GameObject("LevelUpText");
+        label.Transform.SetParent(man.Transform, false);
+        label.SetActive(false);
+        man.levelUpText = label;
+        return label;
+    }
+
+    [Fact]
+    public void The_level_up_label_shows_for_the_merge_show_and_goes_when_it_lands()
+    {
+        using var f = new RaftFixture();
+        var man = f.Tile(0).AddMan(1);
+        var label = LevelUpLabel(man);
+        man.ShowMergeEffect();
+        Assert.True(label.ActiveSelf);
+        f.RunFor(1.4f);
+        Assert.True(label.ActiveSelf);
+        f.RunFor(0.2f);
+        Assert.Equal(FakeManController.State.Idle, man.state);
+        Assert.False(label.ActiveSelf);
+        // Hidden and shown again (as around a battle), the landed figure keeps it down.
+        man.GameObject.SetActive(false);
+        man.GameObject.SetActive(true);
+        f.RunFor(0.5f);
+        Assert.False(label.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]    // merged again while still in the air
+    [InlineData(false)]   // a leap
+    public void A_move_that_cuts_the_merge_show_short_takes_the_label_down(bool isMerging)
+    {
+        using var f = new RaftFixture();
+        var man = f.Tile(0).AddMan(1);
+        var label = LevelUpLabel(man);
+        man.ShowMergeEffect();
+        f.RunFor(0.5f);
+        man.MoveTo(man.Transform.Position, man.Transform.Position + new Vector3(2, 0, 0), isMerging);
+        Assert.False(label.ActiveSelf);
+    }
+
     [Fact]
     public void Killing_a_figure_takes_its_jumper_along_and_is_idempotent()
     {
