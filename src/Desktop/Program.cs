@@ -41,6 +41,7 @@ public static class Program
     {
         var clock = new ManualClock();
         using var host = new GameHost(options, clock);
+        DesktopConsole.SetPlatform(host);
         if (options.ScreenshotPath != null) Log.Warning("--screenshot is ignored in a headless run: nothing is drawn.");
         host.Start();
         LoadExtraScene(host, scene);

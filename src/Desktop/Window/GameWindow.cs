@@ -43,6 +43,7 @@ public static class GameWindow
         try
         {
             if (!options.Autoplay) host.World.Input.Source = new RaylibInput();
+            DesktopConsole.Install(host, DebugConsole.Current);
             int frame = 0;
             long allocatedAtWarmUp = -1;
             bool drawnFinal = false;

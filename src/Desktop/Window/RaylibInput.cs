@@ -36,6 +36,9 @@ public sealed class RaylibInput : IInputSource
         _pressed.Clear();
         for (int i = 0; i < s_keys.Length; i++)
             if (Raylib.IsKeyPressed(s_keys[i].raylib)) _pressed.Add(s_keys[i].key);
+        // Held erase keys repeat, as in any text field (the console's line).
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _pressed.Add(Key.Backspace);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Delete)) _pressed.Add(Key.Delete);
         frame.KeysPressed = _pressed;
 
         int c = Raylib.GetCharPressed();
@@ -63,7 +66,7 @@ public sealed class RaylibInput : IInputSource
         list.AddRange(new[]
         {
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
-            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Enter, KeyboardKey.KpEnter), (Key.Escape, KeyboardKey.Escape),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
             (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End), (Key.BackQuote, KeyboardKey.Grave),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
