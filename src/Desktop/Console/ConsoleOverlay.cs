@@ -18,7 +18,7 @@ public sealed class ConsoleOverlay
     public const string Prompt = "> ";
     private const string Ellipsis = "…";
 
-    public static readonly Color Background = new(0.04f, 0.06f, 0.09f, 0.88f);
+    public static readonly Color Background = new(0.04f, 0.06f, 0.09f, 0.93f);
     public static readonly Color InputBackground = new(0.10f, 0.13f, 0.18f, 0.95f);
     public static readonly Color InputColor = Color.White;
 
