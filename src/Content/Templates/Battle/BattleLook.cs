@@ -57,7 +57,7 @@ public static class BattleLook
 
     public static GameObject Burst(string name, Color color, int count, float duration, float speed, float size, EffectKind kind = EffectKind.Burst, float radius = 2f)
     {
-        var t = CourseParts.Burst(name, color, count, duration, kind);
+        var t = EffectTemplates.Burst(name, color, count, duration, kind);
         var e = t.GetComponent<Effect>()!;
         e.speed = speed;
         e.startSize = size;

@@ -42,16 +42,6 @@ public static class CourseParts
         return box;
     }
 
-    public static GameObject Burst(string name, Color color, int count, float duration, EffectKind kind = EffectKind.Burst)
-    {
-        var t = GameObject.CreateTemplate(name);
-        var e = t.AddComponent<Effect>();
-        e.kind = kind;
-        e.color = color;
-        e.count = count;
-        e.duration = duration;
-        return t;
-    }
 
     public static EffectData EffectAt(GameObject anchorParent, GameObject prefab, float lifetime, float height = 0.6f)
     {

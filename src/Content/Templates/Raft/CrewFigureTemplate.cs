@@ -46,8 +46,8 @@ public static class CrewFigureTemplate
         man.equipGroup.equipList4.Add(Piece(model, "Crown", MeshShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.34f, 0.1f, 0.34f), gold));
 
         man.levelUpText = LevelUpLabel(root);
-        man.mergeEffect = new EffectData { prefab = RaftLook.Burst("MergeVFX", RaftLook.Gold, 24, 0.8f), transform = root.Transform, lifetime = 1f };
-        man.fallGroundEffect = new EffectData { prefab = RaftLook.Burst("FallGroundVFX", RaftLook.Foam, 24, 0.6f, EffectKind.Ring), transform = root.Transform, lifetime = 0.8f };
+        man.mergeEffect = new EffectData { prefab = EffectTemplates.Burst("MergeVFX", RaftLook.Gold, 24, 0.8f), transform = root.Transform, lifetime = 1f };
+        man.fallGroundEffect = new EffectData { prefab = EffectTemplates.Burst("FallGroundVFX", RaftLook.Foam, 24, 0.6f, EffectKind.Ring), transform = root.Transform, lifetime = 0.8f };
 
         var anim = model.AddComponent<Animator>();
         anim.defaultState = "Idle";

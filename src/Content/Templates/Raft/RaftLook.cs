@@ -24,18 +24,7 @@ public static class RaftLook
     public static ManArtData ArtData(bool isAlly) => new()
     {
         bodyMat = Lit(isAlly ? AllyBody : EnemyBody, isAlly ? "AllyBody" : "EnemyBody"),
-        mergeVFX = Burst(isAlly ? "AllyMergeVFX" : "EnemyMergeVFX", Gold, 24, 0.8f),
+        mergeVFX = EffectTemplates.Burst(isAlly ? "AllyMergeVFX" : "EnemyMergeVFX", Gold, 24, 0.8f),
     };
 
-    /// <summary>A template of a one-shot burst effect.</summary>
-    public static GameObject Burst(string name, Color color, int count, float duration, EffectKind kind = EffectKind.Burst)
-    {
-        var t = GameObject.CreateTemplate(name);
-        var e = t.AddComponent<Effect>();
-        e.kind = kind;
-        e.color = color;
-        e.count = count;
-        e.duration = duration;
-        return t;
-    }
 }

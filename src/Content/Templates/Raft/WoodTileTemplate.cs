@@ -49,11 +49,11 @@ public static class WoodTileTemplate
         tile.healthCanvas = HealthBar(root);
 
         tile.maxHealth = 10f;
-        tile.hitEffect = new EffectData { prefab = RaftLook.Burst("TileHitVFX", RaftLook.Plank, 10, 0.5f), position = new Vector3(0, 0.6f, 0), lifetime = 0.6f };
+        tile.hitEffect = new EffectData { prefab = EffectTemplates.Burst("TileHitVFX", RaftLook.Plank, 10, 0.5f), position = new Vector3(0, 0.6f, 0), lifetime = 0.6f };
         var deathAnchor = Child(root, "DeathAnchor", new Vector3(0, 0.4f, 0));
-        tile.deathEffect = new EffectData { prefab = RaftLook.Burst("TileDeathVFX", RaftLook.PlankDark, 28, 1.2f), transform = deathAnchor.Transform, lifetime = 1.3f };
+        tile.deathEffect = new EffectData { prefab = EffectTemplates.Burst("TileDeathVFX", RaftLook.PlankDark, 28, 1.2f), transform = deathAnchor.Transform, lifetime = 1.3f };
         var rear = Child(root, "RearSplash", new Vector3(0, 0, -Size / 2));
-        tile.waterEffect = new EffectData { prefab = RaftLook.Burst("RearSplashVFX", RaftLook.Foam, 8, 0.6f, EffectKind.Splash), transform = rear.Transform, delay = 0.2f, lifetime = 0.7f };
+        tile.waterEffect = new EffectData { prefab = EffectTemplates.Burst("RearSplashVFX", RaftLook.Foam, 8, 0.6f, EffectKind.Splash), transform = rear.Transform, delay = 0.2f, lifetime = 0.7f };
 
         var wake = Child(root, "Wake", new Vector3(0, -0.2f, -Size * 0.9f));
         var wakeModel = wake.AddComponent<MeshRenderer>();
@@ -62,7 +62,7 @@ public static class WoodTileTemplate
         wake.Transform.LocalScale = new Vector3(Size * 0.9f, 1, Size * 0.8f);
         wake.SetActive(false);
         tile.staticWaterEffect = wake;
-        tile.waterFadeEffectPrefab = RaftLook.Burst("WakeFadeVFX", RaftLook.Foam, 24, 1.5f, EffectKind.Ring);
+        tile.waterFadeEffectPrefab = EffectTemplates.Burst("WakeFadeVFX", RaftLook.Foam, 24, 1.5f, EffectKind.Ring);
         return root;
     }
 
