@@ -1,8 +1,10 @@
 namespace Tidefall.Engine;
 
 /// <summary>Draws one built-in mesh with a material at its transform.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IRenderListed
 {
+    int IRenderListed.RenderListIndex { get; set; } = -1;
+
     public MeshShape shape = MeshShape.Box;
     public Material? material;
     /// <summary>A soft dark disc on the surface under the object.</summary>

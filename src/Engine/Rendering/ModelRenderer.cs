@@ -1,8 +1,10 @@
 namespace Tidefall.Engine;
 
 /// <summary>A simple composite model: several built-in meshes drawn together at the transform.</summary>
-public sealed class ModelRenderer : Component
+public sealed class ModelRenderer : Component, IRenderListed
 {
+    int IRenderListed.RenderListIndex { get; set; } = -1;
+
     public List<ModelPart> parts = new();
     public bool blobShadow;
     public float blobShadowRadius = 0.4f;

@@ -12,8 +12,8 @@ public sealed class RenderWorld
     private static readonly ConditionalWeakTable<World, RenderWorld> s_table = new();
 
     public readonly List<Camera> Cameras = new();
-    public readonly List<MeshRenderer> MeshRenderers = new();
-    public readonly List<ModelRenderer> Models = new();
+    public readonly RenderList<MeshRenderer> MeshRenderers = new();
+    public readonly RenderList<ModelRenderer> Models = new();
     public readonly List<Light> Lights = new();
     public readonly List<RenderSettings> Settings = new();
     public readonly List<Effect> Effects = new();
