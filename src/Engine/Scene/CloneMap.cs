@@ -8,7 +8,34 @@ namespace Tidefall.Engine;
 /// </summary>
 public sealed class CloneMap
 {
-    private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
+    // Maps are reused between spawns on a thread; one grown by a very large tree is let go instead.
+    private const int KeepUpTo = 512;
+    [ThreadStatic] private static CloneMap? t_spare;
+
+    private readonly Dictionary<EngineObject, EngineObject> _map = new(32, ReferenceEqualityComparer.Instance);
+
+    /// <summary>The template's components with their copies and copiers, in tree order.</summary>
+    internal readonly List<(Component source, Component copy, ClonePlan plan)> Pairs = new(16);
+
+    private CloneMap() { }
+
+    /// <summary>A cleared map; a spawn inside a spawn (from a hook) gets a fresh one.</summary>
+    internal static CloneMap Rent()
+    {
+        var map = t_spare;
+        if (map == null) return new CloneMap();
+        t_spare = null;
+        return map;
+    }
+
+    /// <summary>Hands the map back once nothing reads it any more.</summary>
+    internal static void Return(CloneMap map)
+    {
+        if (map._map.Count > KeepUpTo) return;
+        map._map.Clear();
+        map.Pairs.Clear();
+        t_spare = map;
+    }
 
     internal void Add(EngineObject source, EngineObject copy) => _map[source] = copy;
 
@@ -34,10 +61,11 @@ public sealed class CloneMap
     /// <summary>A new list or array whose elements are copied by their own kind.</summary>
     public object? CloneCollection(object? value)
     {
+        if (value == null) return null;
+        if (CollectionCopier.For(value.GetType()) is { } copier) return copier.Copy(value, this);
+        // List subclasses and multi-dimensional arrays: the general way.
         switch (value)
         {
-            case null:
-                return null;
             case Array array:
             {
                 var elementType = array.GetType().GetElementType()!;
@@ -50,7 +78,7 @@ public sealed class CloneMap
             case IList list:
             {
                 var type = list.GetType();
-                var elementType = type.GetGenericArguments()[0];
+                var elementType = ClonePlan.ListElementType(type);
                 var kind = ClonePlan.KindOf(elementType);
                 var copy = (IList)ClonePlan.ListFactory(type)(list.Count);
                 if (kind == FieldKind.Plain || kind == FieldKind.Shared)

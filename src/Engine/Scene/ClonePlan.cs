@@ -31,7 +31,11 @@ internal sealed class ClonePlan
 
     public void Copy(object source, object target, CloneMap map) => _copy(source, target, map);
 
-    public static FieldKind KindOf(Type t)
+    private static readonly ConcurrentDictionary<Type, FieldKind> s_kinds = new();
+
+    public static FieldKind KindOf(Type t) => s_kinds.GetOrAdd(t, static t => ComputeKind(t));
+
+    private static FieldKind ComputeKind(Type t)
     {
         if (t.IsValueType || t == typeof(string)) return FieldKind.Plain;
         if (typeof(EngineObject).IsAssignableFrom(t) || t == typeof(Transform)) return FieldKind.Reference;
@@ -44,19 +48,29 @@ internal sealed class ClonePlan
         return FieldKind.Shared;
     }
 
+    /// <summary>The element type of a list or of a class derived from one.</summary>
+    public static Type ListElementType(Type listType)
+    {
+        for (var t = listType; t != null; t = t.BaseType)
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
+        throw new ArgumentException($"{listType.Name} is not a list.", nameof(listType));
+    }
+
     public static Func<int, object> ListFactory(Type listType) => s_listFactories.GetOrAdd(listType, static t =>
     {
         var n = Expression.Parameter(typeof(int));
-        var ctor = t.GetConstructor([typeof(int)])!;
-        return Expression.Lambda<Func<int, object>>(Expression.Convert(Expression.New(ctor, n), typeof(object)), n).Compile();
+        // A derived list without a capacity constructor starts empty.
+        var ctor = t.GetConstructor([typeof(int)]);
+        Expression made = ctor != null ? Expression.New(ctor, n) : Expression.New(t);
+        return Expression.Lambda<Func<int, object>>(Expression.Convert(made, typeof(object)), n).Compile();
     });
 
     public static Action<IList, IList> ListAddRange(Type listType) => s_listAddRange.GetOrAdd(listType, static t =>
     {
         var dst = Expression.Parameter(typeof(IList));
         var src = Expression.Parameter(typeof(IList));
-        var elem = t.GetGenericArguments()[0];
-        var addRange = t.GetMethod("AddRange")!;
+        var elem = ListElementType(t);
+        var addRange = t.GetMethod("AddRange", [typeof(IEnumerable<>).MakeGenericType(elem)])!;
         var body = Expression.Call(Expression.Convert(dst, t), addRange, Expression.Convert(src, typeof(IEnumerable<>).MakeGenericType(elem)));
         return Expression.Lambda<Action<IList, IList>>(body, dst, src).Compile();
     });

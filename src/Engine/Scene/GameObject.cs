@@ -134,23 +134,17 @@ public sealed class GameObject : EngineObject
 
     /// <summary>Spawns a copy of <paramref name="template"/> (a template or a live object) named "…(Clone)".</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null, bool worldPositionStays = false) =>
-        TemplateCloner.Spawn(template, parent, worldPositionStays, null, null, out _);
+        TemplateCloner.Spawn(template, parent, worldPositionStays, null, null);
 
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        TemplateCloner.Spawn(template, parent, false, position, rotation, out _);
+        TemplateCloner.Spawn(template, parent, false, position, rotation);
 
     /// <summary>Spawns a copy of the component's object and returns the copy's counterpart component.</summary>
-    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component
-    {
-        TemplateCloner.Spawn(template.GameObject, parent, false, null, null, out var map);
-        return (T)map.Remap(template)!;
-    }
+    public static T Instantiate<T>(T template, Transform? parent = null) where T : Component =>
+        TemplateCloner.SpawnFor(template, parent, null, null);
 
-    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
-    {
-        TemplateCloner.Spawn(template.GameObject, parent, false, position, rotation, out var map);
-        return (T)map.Remap(template)!;
-    }
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component =>
+        TemplateCloner.SpawnFor(template, parent, position, rotation);
 
     /// <summary>
     /// Destroys an object (with its children) or a single component. The liveness test fails at once;
