@@ -130,6 +130,7 @@ public class ManController : BaseMan
         var gm = gameManager;
         if (!isInited || isDeathHandled || currentHealth <= 0 || !gm.IsAlive() || !gm.IsBattle) return;
         BaseUpdate();
+        gm.WatchStrandedFighters();
 
         findTargetTimer += Time.DeltaTime;
         if (findTargetTimer > findTargetInterval)
@@ -147,6 +148,8 @@ public class ManController : BaseMan
         var targetMan = target.GameObject.GetComponent<ManController>();
         float distance = (target.Position - Transform.Position).Length();
         float reach = attackRange + (targetMan != null ? targetMan.modelRadius : 0f);
+        // Only a lower-level target's own ticks trade blows with us, so close in until they reach us.
+        if (targetMan != null && targetMan.level < level) reach = MathF.Min(reach, targetMan.attackRange + modelRadius);
         if (distance > reach)
         {
             if (state != State.Move) ChangeState(State.Move);
@@ -219,6 +222,17 @@ public class ManController : BaseMan
             return;
         }
         agent.SetDestination(targetPos);
+    }
+
+    /// <summary>Acting, walking, and its path ends short of the target: the target stands where it cannot get.</summary>
+    public bool IsStranded => isInited && !isDeathHandled && currentHealth > 0 && state == State.Move
+        && AgentUsable && agent!.HasPath && agent.PathStatus == NavPathStatus.Partial;
+
+    /// <summary>Crosses to the opponent in one jump onto the surface beside it, and takes it as its target.</summary>
+    public void JumpBeside(ManController opponent)
+    {
+        SetPosition(opponent.Transform.Position);
+        target = opponent.Transform;
     }
 
     public void FaceToTarget()

@@ -17,7 +17,12 @@ public sealed partial class GameManager
     // Seconds between a won boat battle and the raft sailing on.
     public const float BattleWinDelay = 1f;
 
+    // Seconds that every fighter of both sides must have had no way to its target before a jump across.
+    public const float StrandedJumpDelay = 1f;
+
     private readonly List<NavWalkable> _enemyAreas = new();
+    private int _strandedFrame = -1;
+    private float _strandedTime;
 
     public void StartBattle(EnemyBoat? enemyBoat, EnemyLand? enemyLand)
     {
@@ -43,6 +48,7 @@ public sealed partial class GameManager
         enemyManList.Clear();
         allyManAliveCount = 0;
         enemyManAliveCount = 0;
+        _strandedTime = 0f;
         allyFightForce = ComputeFightForce(allyFigures);
         enemyFightForce = ComputeFightForce(enemyFigures);
 
@@ -210,6 +216,60 @@ public sealed partial class GameManager
     {
         for (int i = 0; i < fighters.Count; i++)
             if (fighters[i].IsAlive()) GameObject.Destroy(fighters[i]!.GameObject);
+    }
+
+    /// <summary>
+    /// Run once a frame by the fighters. When the decks are apart and no fighter of either side can walk to its
+    /// target, nobody would ever trade a blow; after a moment the lower-level fighter of the nearest pair (the one
+    /// whose ticks carry the exchange; the player's on equal levels) jumps across beside its opponent.
+    /// </summary>
+    public void WatchStrandedFighters()
+    {
+        int frame = Time.FrameCount;
+        if (frame == _strandedFrame) return;
+        _strandedFrame = frame;
+        if (!IsBattle || !AllStranded(allyManList) || !AllStranded(enemyManList))
+        {
+            _strandedTime = 0f;
+            return;
+        }
+        _strandedTime += Time.DeltaTime;
+        if (_strandedTime < StrandedJumpDelay) return;
+        _strandedTime = 0f;
+
+        ManController? ally = null, enemy = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < allyManList.Count; i++)
+        {
+            var a = allyManList[i];
+            if (!a.IsAlive() || a.CurrentHealth <= 0) continue;
+            for (int j = 0; j < enemyManList.Count; j++)
+            {
+                var e = enemyManList[j];
+                if (!e.IsAlive() || e.CurrentHealth <= 0) continue;
+                float d = Vector3.DistanceSquared(a.Transform.Position, e.Transform.Position);
+                if (d >= best) continue;
+                best = d;
+                ally = a;
+                enemy = e;
+            }
+        }
+        if (ally == null || enemy == null) return;
+        if (ally.level <= enemy.level) ally.JumpBeside(enemy);
+        else enemy.JumpBeside(ally);
+    }
+
+    private static bool AllStranded(List<ManController?> fighters)
+    {
+        bool any = false;
+        for (int i = 0; i < fighters.Count; i++)
+        {
+            var f = fighters[i];
+            if (!f.IsAlive() || f.CurrentHealth <= 0) continue;
+            if (!f.IsStranded) return false;
+            any = true;
+        }
+        return any;
     }
 
     public void SetManList(List<ManController?> allyManList, List<ManController?> enemyManList)
