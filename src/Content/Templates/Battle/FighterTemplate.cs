@@ -19,7 +19,8 @@ public static class FighterTemplate
         var agent = root.AddComponent<NavAgent>();
         agent.radius = 0.35f;
         agent.angularSpeed = 540f;
-        agent.warpRadius = 1.5f;
+        // A crew figure may be mid-leap (about 2 units up) when the battle starts; its spawn jump must still land on the deck.
+        agent.warpRadius = 3f;
         var box = root.AddComponent<BoxCollider>();
         box.size = new Vector3(0.7f, 1.5f, 0.7f);
         box.center = new Vector3(0, 0.75f, 0);
