@@ -146,7 +146,15 @@ public sealed class JsonFields
     public JsonElement? Raw(string name) => TryGet(name, out var v) ? v : null;
 
     /// <summary>Each element of an array of objects; <paramref name="minCount"/> guards required lists.</summary>
-    public List<T> List<T>(string name, Func<JsonFields, T> read, int minCount = 0)
+    public List<T> List<T>(string name, Func<JsonFields, T> read, int minCount = 0) =>
+        Elements(name, minCount, (item, path) => read(new JsonFields(File, path, item)));
+
+    public List<string> Strings(string name, int minCount = 0) =>
+        Elements(name, minCount, (item, path) => item.ValueKind == JsonValueKind.String
+            ? item.GetString()!
+            : throw new ContentException(File, path, $"must be a text, not {Kind(item)}"));
+
+    private List<T> Elements<T>(string name, int minCount, Func<JsonElement, string, T> read)
     {
         var result = new List<T>();
         if (!TryGet(name, out var v))
@@ -158,27 +166,7 @@ public sealed class JsonFields
         var i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            result.Add(read(new JsonFields(File, $"{FieldPath(name)}[{i}]", item)));
-            i++;
-        }
-        if (result.Count < minCount) throw Error(name, $"needs at least {minCount} entr{(minCount == 1 ? "y" : "ies")}");
-        return result;
-    }
-
-    public List<string> Strings(string name, int minCount = 0)
-    {
-        var result = new List<string>();
-        if (!TryGet(name, out var v))
-        {
-            if (minCount > 0) throw Error(name, "is required");
-            return result;
-        }
-        if (v.ValueKind != JsonValueKind.Array) throw Error(name, $"must be an array, not {Kind(v)}");
-        var i = 0;
-        foreach (var item in v.EnumerateArray())
-        {
-            if (item.ValueKind != JsonValueKind.String) throw new ContentException(File, $"{FieldPath(name)}[{i}]", $"must be a text, not {Kind(item)}");
-            result.Add(item.GetString()!);
+            result.Add(read(item, $"{FieldPath(name)}[{i}]"));
             i++;
         }
         if (result.Count < minCount) throw Error(name, $"needs at least {minCount} entr{(minCount == 1 ? "y" : "ies")}");
