@@ -26,7 +26,8 @@ public sealed class XvfbDisplay : IDisposable
         }
         for (int n = 91; n < 120 && Display == null; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            // A server stopped by a kill leaves its lock and socket behind; the next one takes such a number over.
+            if (LockHolderAlive(n)) continue;
             var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "1080x1920x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
@@ -34,8 +35,8 @@ public sealed class XvfbDisplay : IDisposable
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !Ready(n, p.Id)) Thread.Sleep(50);
+            if (!p.HasExited && Ready(n, p.Id))
             {
                 _server = p;
                 Display = $":{n}";
@@ -60,6 +61,33 @@ public sealed class XvfbDisplay : IDisposable
         }
         _server.Dispose();
         _server = null;
+    }
+
+    /// <summary>The display's lock names this server and its socket is there (a stale socket may be older).</summary>
+    private static bool Ready(int n, int pid) => LockPid(n) == pid && File.Exists($"/tmp/.X11-unix/X{n}");
+
+    private static bool LockHolderAlive(int n)
+    {
+        if (!File.Exists($"/tmp/.X{n}-lock")) return false;
+        int pid = LockPid(n);
+        // An unreadable lock is left alone, as if its server ran.
+        return pid <= 0 || Directory.Exists($"/proc/{pid}");
+    }
+
+    private static int LockPid(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : 0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static string? FindOnPath(string name)
