@@ -1,63 +1,259 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Tidefall.Engine;
 
 namespace Tidefall.Desktop;
 
-/// <summary>The shipped TTF font, rasterised large once and drawn scaled with mipmaps.</summary>
+/// <summary>
+/// The shipped fonts, rasterised large and drawn scaled with mipmaps: the main TTF for what it covers, a
+/// fallback TTF for the rest (the system's own Chinese messages among them). A codepoint is looked up once,
+/// the first time a string carries it; the atlas that gets it is rebuilt then, so a steady frame only reads
+/// the lookup table and queues quads.
+/// </summary>
 public sealed unsafe class FontSet : IDisposable
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
-    private const int BaseSize = 72;
+    public const string FallbackFontFile = "fonts/DroidSansFallbackFull.ttf";
+    public const int BaseSize = 72;
+    /// <summary>Extra pixels between lines, as the native text drawing adds by default.</summary>
+    public const float LineSpacing = 2f;
+    private const int Missing = '?';
 
+    private const byte MainAtlas = 0, FallbackAtlas = 1;
+
+    private readonly FontAtlas? _main;
+    private readonly FontAtlas? _fallback;
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private readonly HashSet<int> _unsupported = new();
+    private readonly List<int> _lastUnsupported = new();
     private readonly Utf8Cache _utf8 = new();
-    private readonly bool _loaded;
+    private Glyph _missing;
+    private Font _builtIn;
+
+    private readonly record struct Glyph(byte Atlas, int Index);
 
     public FontSet(string? contentRoot)
     {
-        string? path = contentRoot == null ? null : Path.Combine(contentRoot, FontFile);
-        if (path != null && File.Exists(path))
+        _main = Open(contentRoot, FontFile, required: true);
+        if (_main == null)
         {
-            var codepoints = new List<int>();
-            for (int c = 32; c < 127; c++) codepoints.Add(c);
-            for (int c = 160; c < 384; c++) codepoints.Add(c);
-            codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
-            Font = Raylib.LoadFontEx(path, BaseSize, codepoints.ToArray(), codepoints.Count);
-            _loaded = Font.Texture.Id != 0 && Font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
-        }
-        if (!_loaded)
-        {
-            Log.Error($"Font '{FontFile}' not found or unreadable under {contentRoot ?? "(no content folder)"}; using the built-in font.");
-            Font = Raylib.GetFontDefault();
+            _builtIn = Raylib.GetFontDefault();
             return;
         }
-        var tex = Font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        var f = Font;
-        f.Texture = tex;
-        Font = f;
+        // The fallback is rasterised so its em matches the main font's, and everything scales by the main base size.
+        _fallback = Open(contentRoot, FallbackFontFile, required: false, emPixels: _main.Metrics.EmAt(BaseSize));
+        for (int c = 32; c < 127; c++) _main.Add(c);
+        for (int c = 160; c < 384; c++) _main.Add(c);
+        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 })
+            if (!_main.Add(c)) _fallback?.Add(c);
+        if (!BuildAll())
+        {
+            _main.Dispose();
+            _main = null;
+            _builtIn = Raylib.GetFontDefault();
+        }
     }
 
-    public Font Font { get; private set; }
+    /// <summary>Draws with the native default font, which stands in when the shipped main font cannot be used.</summary>
+    public bool UsesBuiltInFont => _main == null;
+
+    /// <summary>The main font, or null when the built-in font stands in.</summary>
+    public FontAtlas? Main => _main;
+
+    /// <summary>The fallback font, or null when it is not shipped or could not be read.</summary>
+    public FontAtlas? Fallback => _fallback;
+
+    /// <summary>Codepoints neither font has; they draw as '?'.</summary>
+    public IReadOnlyCollection<int> Unsupported => _unsupported;
+
+    /// <summary>Which font draws the codepoint: 0 the main one, 1 the fallback (looks it up first if new).</summary>
+    public int AtlasOf(int codepoint) => Lookup(codepoint, ReadOnlySpan<char>.Empty).Atlas;
 
     public Vector2 Measure(string text, float size)
     {
-        var b = _utf8.Get(text);
-        fixed (byte* p = b) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+        if (_main == null)
+        {
+            var b = _utf8.Get(text);
+            fixed (byte* p = b) return Raylib.MeasureTextEx(_builtIn, (sbyte*)p, size, Spacing(size));
+        }
+        var span = text.AsSpan();
+        float width = 0, line = 0, height = size;
+        int count = 0, longest = 0;
+        for (int i = 0; i < span.Length;)
+        {
+            Rune.DecodeFromUtf16(span[i..], out var rune, out int used);
+            int cp = rune.Value;
+            count++;
+            if (cp == '\n')
+            {
+                width = Math.Max(width, line);
+                line = 0;
+                count = 0;
+                height += size + LineSpacing;
+            }
+            else
+            {
+                var g = Lookup(cp, span[i..]);
+                var info = AtlasAt(g.Atlas).Glyphs[g.Index];
+                line += info.AdvanceX > 0 ? info.AdvanceX : info.Source.Width + info.OffsetX;
+            }
+            longest = Math.Max(longest, count);
+            i += used;
+        }
+        width = Math.Max(width, line);
+        return new Vector2(width * (size / BaseSize) + (longest - 1) * Spacing(size), height);
     }
 
     /// <summary>Draws with the top-left corner at <paramref name="topLeft"/> (window pixels, y down).</summary>
     public void Draw(string text, Vector2 topLeft, float size, Raylib_cs.Color colour)
     {
-        var b = _utf8.Get(text);
-        fixed (byte* p = b) Raylib.DrawTextEx(Font, (sbyte*)p, topLeft, size, Spacing(size), colour);
+        if (_main == null)
+        {
+            var b = _utf8.Get(text);
+            fixed (byte* p = b) Raylib.DrawTextEx(_builtIn, (sbyte*)p, topLeft, size, Spacing(size), colour);
+            return;
+        }
+        var span = text.AsSpan();
+        float spacing = Spacing(size), scale = size / BaseSize;
+        float x = topLeft.X, y = topLeft.Y;
+        for (int i = 0; i < span.Length;)
+        {
+            Rune.DecodeFromUtf16(span[i..], out var rune, out int used);
+            int cp = rune.Value;
+            i += used;
+            if (cp == '\n')
+            {
+                x = topLeft.X;
+                y += size + LineSpacing;
+                continue;
+            }
+            var g = Lookup(cp, span[(i - used)..]);
+            var atlas = AtlasAt(g.Atlas);
+            var info = atlas.Glyphs[g.Index];
+            var rec = info.Source;
+            if (cp != ' ' && cp != '\t' && rec.Width > 0)
+            {
+                const float pad = GlyphSheet.Padding;
+                // Each font places its glyphs from its own ascent; line the fallback's baseline up with the main one's.
+                float top = info.OffsetY + _main.Baseline - atlas.Baseline;
+                var from = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                var to = new Rectangle(x + (info.OffsetX - pad) * scale, y + (top - pad) * scale, from.Width * scale, from.Height * scale);
+                Raylib.DrawTexturePro(atlas.Texture, from, to, Vector2.Zero, 0, colour);
+            }
+            x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale + spacing;
+        }
     }
 
     private static float Spacing(float size) => size * 0.02f;
 
+    private FontAtlas AtlasAt(byte atlas) => atlas == FallbackAtlas ? _fallback! : _main!;
+
+    /// <summary>The glyph for a codepoint; a new one is placed, with every other new one in the rest of the text, in one rebuild.</summary>
+    private Glyph Lookup(int codepoint, ReadOnlySpan<char> rest)
+    {
+        if (_glyphs.TryGetValue(codepoint, out var g)) return g;
+        if (_unsupported.Contains(codepoint)) return _missing;
+        Learn(codepoint);
+        for (int i = 0; i < rest.Length;)
+        {
+            Rune.DecodeFromUtf16(rest[i..], out var rune, out int used);
+            i += used;
+            if (!_glyphs.ContainsKey(rune.Value)) Learn(rune.Value);
+        }
+        BuildAll();
+        // Without a fallback file the start-up log already said so; otherwise name what is missing, once.
+        if (_lastUnsupported.Count > 0 && _fallback != null) Log.Warning($"No shipped font has {Describe()}; drawn as '?'.");
+        _lastUnsupported.Clear();
+        return _glyphs.TryGetValue(codepoint, out g) ? g : _missing;
+    }
+
+    private string Describe()
+    {
+        int newest = _lastUnsupported.Count;
+        var sb = new StringBuilder(newest == 1 ? "a glyph for" : $"glyphs for {newest} characters:");
+        int shown = 0;
+        foreach (int c in _lastUnsupported)
+            if (shown++ < 8) sb.Append($" U+{c:X4}");
+        if (newest > 8) sb.Append(" …");
+        return sb.ToString();
+    }
+
+    private void Learn(int codepoint)
+    {
+        if (codepoint == '\n' || _unsupported.Contains(codepoint) || _main!.Has(codepoint) || _fallback?.Has(codepoint) == true) return;
+        if (_main.Add(codepoint) || _fallback?.Add(codepoint) == true) return;
+        _unsupported.Add(codepoint);
+        _lastUnsupported.Add(codepoint);
+    }
+
+    /// <summary>Rebuilds the atlases that took new codepoints and the lookup table; false when the main font never built.</summary>
+    private bool BuildAll()
+    {
+        bool changed = Build(_main!);
+        if (_main!.Texture.Id == 0)
+        {
+            Log.Error($"Font '{FontFile}' could not be drawn into a texture; using the built-in font.");
+            return false;
+        }
+        if (_fallback != null) changed |= Build(_fallback);
+        if (changed) Reindex();
+        return true;
+    }
+
+    private bool Build(FontAtlas atlas)
+    {
+        try
+        {
+            return atlas.Build();
+        }
+        catch (FontBuildException e)
+        {
+            Log.Error($"{e.Message}; {e.Dropped.Count} new characters are drawn as '?'.");
+            foreach (int c in e.Dropped) _unsupported.Add(c);
+            return true;
+        }
+    }
+
+    private void Reindex()
+    {
+        _glyphs.Clear();
+        if (_fallback != null) Index(_fallback, FallbackAtlas);
+        Index(_main!, MainAtlas);
+        _missing = _glyphs.TryGetValue(Missing, out var q) ? q : new Glyph(MainAtlas, 0);
+    }
+
+    private void Index(FontAtlas atlas, byte id)
+    {
+        var glyphs = atlas.Glyphs;
+        for (int i = 0; i < glyphs.Count; i++) _glyphs[glyphs[i].Codepoint] = new Glyph(id, i);
+    }
+
+    private static FontAtlas? Open(string? contentRoot, string file, bool required, float emPixels = 0)
+    {
+        string? path = contentRoot == null ? null : Path.Combine(contentRoot, file);
+        try
+        {
+            if (path != null && File.Exists(path))
+            {
+                var bytes = File.ReadAllBytes(path);
+                var metrics = new TrueTypeFile(bytes);
+                return new FontAtlas(file, bytes, metrics, emPixels > 0 ? metrics.PixelHeightForEm(emPixels) : BaseSize);
+            }
+            string where = contentRoot ?? "(no content folder)";
+            if (required) Log.Error($"Font '{file}' not found under {where}; using the built-in font.");
+            else Log.Warning($"Font '{file}' not found under {where}; characters the main font lacks are drawn as '?'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Error($"Font '{file}' could not be read: {e.Message}");
+        }
+        return null;
+    }
+
     public void Dispose()
     {
-        if (_loaded) Raylib.UnloadFont(Font);
+        _main?.Dispose();
+        _fallback?.Dispose();
     }
 }
