@@ -16,17 +16,10 @@ public static class BattleLook
     public static readonly Color LabelAlly = Color.FromBytes(110, 190, 255);
     public static readonly Color LabelCage = Color.FromBytes(255, 230, 120);
 
-    public static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 
     public static MeshRenderer Mesh(GameObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Material material)
     {
-        var o = Child(parent, name, pos);
+        var o = TemplateParts.Child(parent, name, pos);
         o.Transform.LocalScale = scale;
         var r = o.AddComponent<MeshRenderer>();
         r.shape = shape;
@@ -37,12 +30,12 @@ public static class BattleLook
     /// <summary>A world-space number label; the caller gives it its side.</summary>
     public static FightCanvas Label(GameObject parent, Vector3 localPosition, Color color, float height)
     {
-        var labelObject = Child(parent, "FightCanvas", localPosition);
+        var labelObject = TemplateParts.Child(parent, "FightCanvas", localPosition);
         var canvas = labelObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldScale = 0.02f;
         labelObject.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 90);
-        var textObject = Child(labelObject, "FightText", Vector3.Zero);
+        var textObject = TemplateParts.Child(labelObject, "FightText", Vector3.Zero);
         textObject.AddComponent<RectTransform>().sizeDelta = new Vector2(200, 90);
         var text = textObject.AddComponent<Text>();
         text.text = "0";
@@ -57,7 +50,7 @@ public static class BattleLook
 
     public static GameObject Burst(string name, Color color, int count, float duration, float speed, float size, EffectKind kind = EffectKind.Burst, float radius = 2f)
     {
-        var t = EffectTemplates.Burst(name, color, count, duration, kind);
+        var t = TemplateParts.Burst(name, color, count, duration, kind);
         var e = t.GetComponent<Effect>()!;
         e.speed = speed;
         e.startSize = size;

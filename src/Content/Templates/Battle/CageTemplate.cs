@@ -18,7 +18,7 @@ public static class CageTemplate
     {
         var root = GameObject.CreateTemplate(Name);
         var cage = root.AddComponent<ManCage>();
-        var look = BattleLook.Child(root, "Look", Vector3.Zero);
+        var look = TemplateParts.Child(root, "Look", Vector3.Zero);
         var model = look.AddComponent<ModelRenderer>();
         var bar = CourseLook.Lit("CageBar", BattleLook.CageBar);
         var wood = CourseLook.Lit("CoursePlankDark", CourseLook.PlankDark);
@@ -36,7 +36,7 @@ public static class CageTemplate
             model.Add(new ModelPart(MeshShape.Capsule, at, new Vector3(0.5f, 0.38f, 0.45f), ally));
             model.Add(new ModelPart(MeshShape.Sphere, at + new Vector3(0, 0.65f, 0), new Vector3(0.36f), skin));
         }
-        var roof = BattleLook.Child(look, "Roof", new Vector3(0, 2.05f, 0));
+        var roof = TemplateParts.Child(look, "Roof", new Vector3(0, 2.05f, 0));
         roof.AddComponent<ModelRenderer>().Add(new ModelPart(MeshShape.Cylinder, Vector3.Zero, new Vector3(2.4f, 0.25f, 2.4f), wood));
 
         var clips = look.AddComponent<ClipPlayer>();
@@ -47,7 +47,7 @@ public static class CageTemplate
             .Add("Roof", ClipChannel.PositionY, new Curve(new Keyframe(0, 2.05f), new Keyframe(0.3f, 3.2f), new Keyframe(BreakLength, 0.1f)))
             .Add("Roof", ClipChannel.RotationZ, Curve.Linear(0, 0, BreakLength, 120)));
 
-        cage.releasePos = BattleLook.Child(root, "ReleasePos", new Vector3(0, 2.4f, 0)).Transform;
+        cage.releasePos = TemplateParts.Child(root, "ReleasePos", new Vector3(0, 2.4f, 0)).Transform;
         cage.fightCanvas = BattleLook.Label(root, new Vector3(0, 3.2f, 0), BattleLook.LabelCage, 3.2f);
         cage.fightCanvas.isAlly = true;
         cage.fightCanvas.isAllyCage = true;

@@ -44,14 +44,14 @@ public static class EnemyBoatTemplate
 
         // The rear tile nearest the middle takes the raft.
         var rear = shape.Tiles.Where(t => t.Z == minZ).OrderBy(t => Math.Abs(t.X)).ThenBy(t => t.X).First();
-        var anchor = BattleLook.Child(root, "PlayerBoatPos", new Vector3(rear.X * TileSize, 0, (minZ - 1) * TileSize));
+        var anchor = TemplateParts.Child(root, "PlayerBoatPos", new Vector3(rear.X * TileSize, 0, (minZ - 1) * TileSize));
         boat.playerBoatPos = anchor.Transform;
 
         var width = (maxX - minX + 1) * TileSize;
         var length = (maxZ - minZ + 1) * TileSize;
         var centerX = (minX + maxX) * 0.5f * TileSize;
         var rearEdge = minZ * TileSize - TileSize / 2;
-        var trigger = BattleLook.Child(root, "Trigger", Vector3.Zero);
+        var trigger = TemplateParts.Child(root, "Trigger", Vector3.Zero);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(width, 2f, length + TriggerReach);
@@ -60,7 +60,7 @@ public static class EnemyBoatTemplate
         boat.trigger = trigger;
 
         var front = shape.Tiles.Where(t => t.Z == maxZ).OrderBy(t => Math.Abs(t.X - (minX + maxX) * 0.5f)).First();
-        var look = BattleLook.Child(root, "Look", Vector3.Zero);
+        var look = TemplateParts.Child(root, "Look", Vector3.Zero);
         var model = look.AddComponent<ModelRenderer>();
         var dark = CourseLook.Lit("CoursePlankDark", CourseLook.PlankDark);
         var sail = CourseLook.Lit("EnemySail", BattleLook.Sail);

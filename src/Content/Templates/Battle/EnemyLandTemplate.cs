@@ -22,15 +22,15 @@ public static class EnemyLandTemplate
         var land = root.AddComponent<EnemyLand>();
         land.manAmountList = manAmounts.ToList();
         land.height = GroundHeight;
-        land.playerBoatPos = BattleLook.Child(root, "PlayerBoatPos", new Vector3(0, 0, AnchorZ)).Transform;
+        land.playerBoatPos = TemplateParts.Child(root, "PlayerBoatPos", new Vector3(0, 0, AnchorZ)).Transform;
 
-        var ground = BattleLook.Child(root, "Ground", Vector3.Zero);
+        var ground = TemplateParts.Child(root, "Ground", Vector3.Zero);
         var walk = ground.AddComponent<NavWalkable>();
         walk.size = new Vector2(56f, 26f);
         walk.center = new Vector2(0, BeachFrontZ + 13f);
         walk.topHeight = GroundHeight;
 
-        var trigger = BattleLook.Child(root, "Trigger", Vector3.Zero);
+        var trigger = TemplateParts.Child(root, "Trigger", Vector3.Zero);
         var box = trigger.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(90f, 3f, 2f);
@@ -38,7 +38,7 @@ public static class EnemyLandTemplate
         trigger.AddComponent<EnemyTrigger>();
         land.trigger = trigger;
 
-        var look = BattleLook.Child(root, "Look", Vector3.Zero);
+        var look = TemplateParts.Child(root, "Look", Vector3.Zero);
         var model = look.AddComponent<ModelRenderer>();
         var sand = CourseLook.Lit("CourseSand", CourseLook.Sand);
         var grass = CourseLook.Lit("CourseGrass", CourseLook.Grass);

@@ -25,7 +25,7 @@ public static class FighterTemplate
         box.size = new Vector3(0.7f, 1.5f, 0.7f);
         box.center = new Vector3(0, 0.75f, 0);
 
-        var model = BattleLook.Child(root, "Model", Vector3.Zero);
+        var model = TemplateParts.Child(root, "Model", Vector3.Zero);
         var body = BattleLook.Mesh(model, "Body", MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.55f, 0.4f, 0.45f), RaftLook.Lit(RaftLook.AllyBody, "AllyBody"));
         body.blobShadow = true;
         BattleLook.Mesh(model, "Head", MeshShape.Sphere, new Vector3(0, 1.25f, 0), new Vector3(0.38f), RaftLook.Lit(RaftLook.Skin, "Skin"));
@@ -45,7 +45,7 @@ public static class FighterTemplate
         fighter.equipGroup.equipList4.Add(Piece(model, "Crown", MeshShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.34f, 0.1f, 0.34f), gold));
 
         fighter.healthCanvas = HealthBar(root);
-        var hitAnchor = BattleLook.Child(root, "HitAnchor", new Vector3(0, 0.9f, 0.2f));
+        var hitAnchor = TemplateParts.Child(root, "HitAnchor", new Vector3(0, 0.9f, 0.2f));
         fighter.hitEffect = new EffectData
         {
             prefab = BattleLook.Burst("FighterHitVFX", BattleLook.Dust, 6, 0.35f, 2.5f, 0.12f),
@@ -91,12 +91,12 @@ public static class FighterTemplate
 
     private static GameObject HealthBar(GameObject root)
     {
-        var canvasObject = BattleLook.Child(root, "HealthCanvas", new Vector3(0, 2f, 0));
+        var canvasObject = TemplateParts.Child(root, "HealthCanvas", new Vector3(0, 2f, 0));
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldScale = 0.01f;
         canvasObject.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 14);
-        var barObject = BattleLook.Child(canvasObject, "HealthBar", Vector3.Zero);
+        var barObject = TemplateParts.Child(canvasObject, "HealthBar", Vector3.Zero);
         barObject.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 14);
         var bar = barObject.AddComponent<Slider>();
         bar.barOnly = true;

@@ -6,18 +6,11 @@ namespace Tidefall.Content.Templates.Course;
 /// <summary>Small helpers the course templates share: children, models, trigger volumes and bursts.</summary>
 public static class CourseParts
 {
-    public static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 
     /// <summary>A "Look" child holding the model, so bobbing and spinning leave the trigger volume still.</summary>
     public static ModelRenderer Look(GameObject root, float bob = 0f, float spin = 0f, bool shadow = false, float shadowRadius = 0.6f)
     {
-        var look = Child(root, "Look", Vector3.Zero);
+        var look = TemplateParts.Child(root, "Look", Vector3.Zero);
         var model = look.AddComponent<ModelRenderer>();
         model.blobShadow = shadow;
         model.blobShadowRadius = shadowRadius;
@@ -45,7 +38,7 @@ public static class CourseParts
 
     public static EffectData EffectAt(GameObject anchorParent, GameObject prefab, float lifetime, float height = 0.6f)
     {
-        var anchor = Child(anchorParent, "EffectAnchor", new Vector3(0, height, 0));
+        var anchor = TemplateParts.Child(anchorParent, "EffectAnchor", new Vector3(0, height, 0));
         return new EffectData { prefab = prefab, transform = anchor.Transform, lifetime = lifetime };
     }
 }

@@ -38,12 +38,12 @@ public static class EnemyTemplates
         land.fightCanvas = Label(root, new Vector3(0, 9f, 4f));
 
         // The trigger lies along the beach, wider than the raft can steer.
-        var trigger = CourseParts.Child(root, "Trigger", new Vector3(0, 0, -13f));
+        var trigger = TemplateParts.Child(root, "Trigger", new Vector3(0, 0, -13f));
         CourseParts.Trigger(trigger, new Vector3(90f, 3f, 2f));
         trigger.AddComponent<EnemyTrigger>();
         land.trigger = trigger;
 
-        var walk = CourseParts.Child(root, "Beach", Vector3.Zero).AddComponent<NavWalkable>();
+        var walk = TemplateParts.Child(root, "Beach", Vector3.Zero).AddComponent<NavWalkable>();
         walk.size = new Vector2(44f, 26f);
         walk.center = new Vector2(0, 2f);
         walk.topHeight = 0.4f;
@@ -101,14 +101,14 @@ public static class EnemyTemplates
 
     private static Transform Anchor(GameObject root, Vector3 at)
     {
-        var anchor = CourseParts.Child(root, "PlayerBoatPos", at);
+        var anchor = TemplateParts.Child(root, "PlayerBoatPos", at);
         anchor.SetActive(false);
         return anchor.Transform;
     }
 
     private static FightCanvas Label(GameObject root, Vector3 at)
     {
-        var label = CourseParts.Child(root, "FightCanvas", at);
+        var label = TemplateParts.Child(root, "FightCanvas", at);
         var canvas = label.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldScale = 0.02f;

@@ -9,7 +9,7 @@ public static class ObstacleTemplates
     public static GameObject Rocks()
     {
         var root = Obstacle("Rocks", maxHealth: 3, damage: 4f, new Vector3(3.2f, 2f, 3.2f),
-            EffectTemplates.Burst("RockBreakVFX", CourseLook.Rock, 18, 0.9f));
+            TemplateParts.Burst("RockBreakVFX", CourseLook.Rock, 18, 0.9f));
         var model = CourseParts.Look(root, shadow: true, shadowRadius: 1.8f);
         var rock = CourseLook.Lit("CourseRock", CourseLook.Rock);
         var dark = CourseLook.Lit("CourseRockDark", CourseLook.RockDark);
@@ -24,7 +24,7 @@ public static class ObstacleTemplates
     public static GameObject SpikedLog()
     {
         var root = Obstacle("SpikedLog", maxHealth: 2, damage: 5f, new Vector3(6.4f, 1.4f, 1.2f),
-            EffectTemplates.Burst("LogBreakVFX", CourseLook.PlankDark, 20, 0.8f));
+            TemplateParts.Burst("LogBreakVFX", CourseLook.PlankDark, 20, 0.8f));
         var model = CourseParts.Look(root, bob: 0.08f, shadow: true, shadowRadius: 1.5f);
         var log = CourseLook.Lit("CourseLog", CourseLook.Trunk);
         var spike = CourseLook.Lit("CourseSpike", CourseLook.Spike);
@@ -44,7 +44,7 @@ public static class ObstacleTemplates
     public static GameObject Reef()
     {
         var root = Obstacle("Reef", maxHealth: 5, damage: 2f, new Vector3(5.5f, 1f, 4f),
-            EffectTemplates.Burst("ReefVFX", CourseLook.Coral, 16, 0.8f));
+            TemplateParts.Burst("ReefVFX", CourseLook.Coral, 16, 0.8f));
         var model = CourseParts.Look(root);
         var coral = CourseLook.Lit("CourseCoral", CourseLook.Coral);
         var deep = CourseLook.Lit("CourseCoralDeep", CourseLook.CoralDeep);

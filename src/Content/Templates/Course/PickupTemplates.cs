@@ -33,7 +33,7 @@ public static class PickupTemplates
         var pickup = root.AddComponent<PickupObject>();
         pickup.type = PickupType.Man;
         pickup.manLevel = level;
-        pickup.deathEffect = CourseParts.EffectAt(root, EffectTemplates.Burst("ManLostVFX", CourseLook.Foam, 14, 0.6f, EffectKind.Splash), 0.7f);
+        pickup.deathEffect = CourseParts.EffectAt(root, TemplateParts.Burst("ManLostVFX", CourseLook.Foam, 14, 0.6f, EffectKind.Splash), 0.7f);
         if (scaleOnStart) root.AddComponent<ManPickupScale>();
         CourseParts.Trigger(root, new Vector3(1.6f, 2.2f, 1.6f));
         var model = CourseParts.Look(root, bob: 0.12f, shadow: true, shadowRadius: 0.7f);
@@ -60,7 +60,7 @@ public static class PickupTemplates
         var pickup = root.AddComponent<PickupObject>();
         pickup.type = PickupType.Coin;
         pickup.coinValue = value;
-        pickup.deathEffect = CourseParts.EffectAt(root, EffectTemplates.Burst("CoinVFX", CourseLook.Gold, 12, 0.5f), 0.6f, 1.2f);
+        pickup.deathEffect = CourseParts.EffectAt(root, TemplateParts.Burst("CoinVFX", CourseLook.Gold, 12, 0.5f), 0.6f, 1.2f);
         CourseParts.Trigger(root, new Vector3(1.4f * size, 2f, 1.4f * size));
         var model = CourseParts.Look(root, bob: 0.2f, spin: 120f);
         var standUp = Rotations.Euler(90, 0, 0);

@@ -19,16 +19,16 @@ public static class CrewFigureTemplate
         var root = GameObject.CreateTemplate(Name);
         var man = root.AddComponent<FakeManController>();
 
-        var model = Child(root, "Model", Vector3.Zero);
+        var model = TemplateParts.Child(root, "Model", Vector3.Zero);
         // Read from the follow camera's height: a man stands about as tall as half a tile is wide.
         model.Transform.LocalScale = new Vector3(ModelScale);
-        var body = Child(model, "Body", new Vector3(0, 0.55f, 0));
+        var body = TemplateParts.Child(model, "Body", new Vector3(0, 0.55f, 0));
         body.Transform.LocalScale = new Vector3(0.55f, 0.4f, 0.45f);
         var bodyRenderer = body.AddComponent<MeshRenderer>();
         bodyRenderer.shape = MeshShape.Capsule;
         bodyRenderer.material = RaftLook.Lit(RaftLook.AllyBody, "AllyBody");
         bodyRenderer.blobShadow = true;
-        var head = Child(model, "Head", new Vector3(0, 1.25f, 0));
+        var head = TemplateParts.Child(model, "Head", new Vector3(0, 1.25f, 0));
         head.Transform.LocalScale = new Vector3(0.38f);
         var headRenderer = head.AddComponent<MeshRenderer>();
         headRenderer.shape = MeshShape.Sphere;
@@ -46,8 +46,8 @@ public static class CrewFigureTemplate
         man.equipGroup.equipList4.Add(Piece(model, "Crown", MeshShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.34f, 0.1f, 0.34f), gold));
 
         man.levelUpText = LevelUpLabel(root);
-        man.mergeEffect = new EffectData { prefab = EffectTemplates.Burst("MergeVFX", RaftLook.Gold, 24, 0.8f), transform = root.Transform, lifetime = 1f };
-        man.fallGroundEffect = new EffectData { prefab = EffectTemplates.Burst("FallGroundVFX", RaftLook.Foam, 24, 0.6f, EffectKind.Ring), transform = root.Transform, lifetime = 0.8f };
+        man.mergeEffect = new EffectData { prefab = TemplateParts.Burst("MergeVFX", RaftLook.Gold, 24, 0.8f), transform = root.Transform, lifetime = 1f };
+        man.fallGroundEffect = new EffectData { prefab = TemplateParts.Burst("FallGroundVFX", RaftLook.Foam, 24, 0.6f, EffectKind.Ring), transform = root.Transform, lifetime = 0.8f };
 
         var anim = model.AddComponent<Animator>();
         anim.defaultState = "Idle";
@@ -70,7 +70,7 @@ public static class CrewFigureTemplate
 
     private static GameObject LevelUpLabel(GameObject root)
     {
-        var labelObject = Child(root, "LevelUpText", new Vector3(0, 2.1f, 0));
+        var labelObject = TemplateParts.Child(root, "LevelUpText", new Vector3(0, 2.1f, 0));
         var canvas = labelObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldScale = 0.01f;
@@ -88,7 +88,7 @@ public static class CrewFigureTemplate
 
     private static GameObject Piece(GameObject parent, string name, MeshShape shape, Vector3 pos, Vector3 scale, Material material)
     {
-        var piece = Child(parent, name, pos);
+        var piece = TemplateParts.Child(parent, name, pos);
         piece.Transform.LocalScale = scale;
         var r = piece.AddComponent<MeshRenderer>();
         r.shape = shape;
@@ -97,11 +97,4 @@ public static class CrewFigureTemplate
         return piece;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 }

@@ -14,7 +14,7 @@ public static class RaftEngineTemplate
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
-        var model = Child(root, "EngineModel", Vector3.Zero);
+        var model = TemplateParts.Child(root, "EngineModel", Vector3.Zero);
         var housing = model.AddComponent<ModelRenderer>();
         var body = RaftLook.Lit(RaftLook.EngineBody, "EngineBody");
         var steel = RaftLook.Lit(RaftLook.Steel, "Steel");
@@ -22,14 +22,14 @@ public static class RaftEngineTemplate
         housing.Add(new ModelPart(MeshShape.Cylinder, new Vector3(0, 0.1f, -0.3f), new Vector3(0.22f, 1.2f, 0.22f), steel));
         housing.blobShadow = true;
 
-        var propeller = Child(model, "Propeller", new Vector3(0, -0.35f, -0.55f));
+        var propeller = TemplateParts.Child(model, "Propeller", new Vector3(0, -0.35f, -0.55f));
         var blades = propeller.AddComponent<ModelRenderer>();
         blades.Add(new ModelPart(MeshShape.Box, Vector3.Zero, new Vector3(1.2f, 0.16f, 0.05f), steel));
         blades.Add(new ModelPart(MeshShape.Box, Vector3.Zero, new Vector3(0.16f, 1.2f, 0.05f), steel));
         var spin = propeller.AddComponent<Rotate>();
         spin.eulerAngles = new Vector3(0, 0, 1);
 
-        var explosion = Child(root, "EngineExplosion", new Vector3(0, 0.8f, 0));
+        var explosion = TemplateParts.Child(root, "EngineExplosion", new Vector3(0, 0.8f, 0));
         var burst = explosion.AddComponent<Effect>();
         burst.kind = EffectKind.Burst;
         burst.count = 40;
@@ -52,11 +52,4 @@ public static class RaftEngineTemplate
         return engine;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 }

@@ -24,7 +24,7 @@ public static class RaftLook
     public static ManArtData ArtData(bool isAlly) => new()
     {
         bodyMat = Lit(isAlly ? AllyBody : EnemyBody, isAlly ? "AllyBody" : "EnemyBody"),
-        mergeVFX = EffectTemplates.Burst(isAlly ? "AllyMergeVFX" : "EnemyMergeVFX", Gold, 24, 0.8f),
+        mergeVFX = TemplateParts.Burst(isAlly ? "AllyMergeVFX" : "EnemyMergeVFX", Gold, 24, 0.8f),
     };
 
 }

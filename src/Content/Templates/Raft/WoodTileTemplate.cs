@@ -19,7 +19,7 @@ public static class WoodTileTemplate
         var tile = root.AddComponent<WoodTile>();
         tile.tileSize = new Vector2(Size, Size);
 
-        var planks = Child(root, "Planks", Vector3.Zero);
+        var planks = TemplateParts.Child(root, "Planks", Vector3.Zero);
         var model = planks.AddComponent<ModelRenderer>();
         var wood = RaftLook.Lit(RaftLook.Plank, "Plank");
         var dark = RaftLook.Lit(RaftLook.PlankDark, "PlankDark");
@@ -39,7 +39,7 @@ public static class WoodTileTemplate
             .Add("", ClipChannel.RotationY, Curve.EaseInOut(0, 0, 0.6f, 360)));
         tile.anim = clips;
 
-        var colliderObject = Child(root, "Collider", Vector3.Zero);
+        var colliderObject = TemplateParts.Child(root, "Collider", Vector3.Zero);
         var box = colliderObject.AddComponent<BoxCollider>();
         box.size = new Vector3(Size, 1.2f, Size);
         var walk = colliderObject.AddComponent<NavWalkable>();
@@ -49,26 +49,26 @@ public static class WoodTileTemplate
         tile.healthCanvas = HealthBar(root);
 
         tile.maxHealth = 10f;
-        tile.hitEffect = new EffectData { prefab = EffectTemplates.Burst("TileHitVFX", RaftLook.Plank, 10, 0.5f), position = new Vector3(0, 0.6f, 0), lifetime = 0.6f };
-        var deathAnchor = Child(root, "DeathAnchor", new Vector3(0, 0.4f, 0));
-        tile.deathEffect = new EffectData { prefab = EffectTemplates.Burst("TileDeathVFX", RaftLook.PlankDark, 28, 1.2f), transform = deathAnchor.Transform, lifetime = 1.3f };
-        var rear = Child(root, "RearSplash", new Vector3(0, 0, -Size / 2));
-        tile.waterEffect = new EffectData { prefab = EffectTemplates.Burst("RearSplashVFX", RaftLook.Foam, 8, 0.6f, EffectKind.Splash), transform = rear.Transform, delay = 0.2f, lifetime = 0.7f };
+        tile.hitEffect = new EffectData { prefab = TemplateParts.Burst("TileHitVFX", RaftLook.Plank, 10, 0.5f), position = new Vector3(0, 0.6f, 0), lifetime = 0.6f };
+        var deathAnchor = TemplateParts.Child(root, "DeathAnchor", new Vector3(0, 0.4f, 0));
+        tile.deathEffect = new EffectData { prefab = TemplateParts.Burst("TileDeathVFX", RaftLook.PlankDark, 28, 1.2f), transform = deathAnchor.Transform, lifetime = 1.3f };
+        var rear = TemplateParts.Child(root, "RearSplash", new Vector3(0, 0, -Size / 2));
+        tile.waterEffect = new EffectData { prefab = TemplateParts.Burst("RearSplashVFX", RaftLook.Foam, 8, 0.6f, EffectKind.Splash), transform = rear.Transform, delay = 0.2f, lifetime = 0.7f };
 
-        var wake = Child(root, "Wake", new Vector3(0, -0.2f, -Size * 0.9f));
+        var wake = TemplateParts.Child(root, "Wake", new Vector3(0, -0.2f, -Size * 0.9f));
         var wakeModel = wake.AddComponent<MeshRenderer>();
         wakeModel.shape = MeshShape.Plane;
         wakeModel.material = RaftLook.Unlit(RaftLook.Foam.WithAlpha(0.55f), "Wake");
         wake.Transform.LocalScale = new Vector3(Size * 0.9f, 1, Size * 0.8f);
         wake.SetActive(false);
         tile.staticWaterEffect = wake;
-        tile.waterFadeEffectPrefab = EffectTemplates.Burst("WakeFadeVFX", RaftLook.Foam, 24, 1.5f, EffectKind.Ring);
+        tile.waterFadeEffectPrefab = TemplateParts.Burst("WakeFadeVFX", RaftLook.Foam, 24, 1.5f, EffectKind.Ring);
         return root;
     }
 
     private static GameObject HealthBar(GameObject root)
     {
-        var canvasObject = Child(root, "HealthCanvas", new Vector3(0, 1.4f, -Size * 0.45f));
+        var canvasObject = TemplateParts.Child(root, "HealthCanvas", new Vector3(0, 1.4f, -Size * 0.45f));
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldScale = 0.01f;
@@ -84,11 +84,4 @@ public static class WoodTileTemplate
         return canvasObject;
     }
 
-    private static GameObject Child(GameObject parent, string name, Vector3 localPosition)
-    {
-        var child = GameObject.CreateTemplate(name);
-        child.Transform.SetParent(parent.Transform, false);
-        child.Transform.LocalPosition = localPosition;
-        return child;
-    }
 }
