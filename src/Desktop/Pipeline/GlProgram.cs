@@ -30,33 +30,21 @@ public sealed class GlProgram
 
     public int Location(string name) => Location(Engine.Shader.PropertyToID(name));
 
-    public void Set(int propertyId, float value)
-    {
-        int loc = Location(propertyId);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
-    }
-
-    public void Set(int propertyId, Vector2 value)
-    {
-        int loc = Location(propertyId);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec2);
-    }
-
-    public void Set(int propertyId, Vector3 value)
-    {
-        int loc = Location(propertyId);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec3);
-    }
-
-    public void Set(int propertyId, Vector4 value)
-    {
-        int loc = Location(propertyId);
-        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Vec4);
-    }
+    public void Set(int propertyId, float value) => SetUniform(propertyId, value, ShaderUniformDataType.Float);
+    public void Set(int propertyId, Vector2 value) => SetUniform(propertyId, value, ShaderUniformDataType.Vec2);
+    public void Set(int propertyId, Vector3 value) => SetUniform(propertyId, value, ShaderUniformDataType.Vec3);
+    public void Set(int propertyId, Vector4 value) => SetUniform(propertyId, value, ShaderUniformDataType.Vec4);
 
     public void SetTexture(int propertyId, Texture2D texture)
     {
         int loc = Location(propertyId);
         if (loc >= 0) Raylib.SetShaderValueTexture(Shader, loc, texture);
+    }
+
+    // Uniforms the program does not declare have no location and are skipped.
+    private void SetUniform<T>(int propertyId, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        int loc = Location(propertyId);
+        if (loc >= 0) Raylib.SetShaderValue(Shader, loc, value, type);
     }
 }
