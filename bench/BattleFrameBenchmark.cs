@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tidefall.Content.Templates.Battle;
-using Tidefall.Engine;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Bench;
 

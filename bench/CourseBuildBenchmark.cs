@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Tidefall.Content;
-using Tidefall.Engine;
 using Tidefall;
+using Tidefall.Content.Data;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Bench;
 

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tidefall.Engine;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Bench;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tidefall.Engine;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Bench;
 

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Bench;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Bench;
 

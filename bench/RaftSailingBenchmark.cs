@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tidefall.Engine;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Bench;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Raft;
-using Tidefall.Engine;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Bench;
 

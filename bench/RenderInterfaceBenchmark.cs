@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Tidefall.Engine;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Bench;
 

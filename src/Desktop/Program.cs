@@ -1,6 +1,11 @@
-using Tidefall.Content;
 using Tidefall.Content.Demo;
-using Tidefall.Engine;
+using Tidefall.Content.Hosting;
+using Tidefall.Desktop.DebugOverlay;
+using Tidefall.Desktop.Launch;
+using Tidefall.Desktop.Window;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Desktop;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Autoplay;
 

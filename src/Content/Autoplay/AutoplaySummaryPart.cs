@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tidefall.Content.Hosting;
 
 namespace Tidefall.Content.Autoplay;
 

@@ -1,6 +1,12 @@
 using System.Globalization;
 using System.Text;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Hosting;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Content.Balance;
 

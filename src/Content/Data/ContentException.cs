@@ -1,4 +1,4 @@
-namespace Tidefall.Content;
+namespace Tidefall.Content.Data;
 
 /// <summary>A refused content file: which file, which field, and why.</summary>
 public sealed class ContentException : Exception

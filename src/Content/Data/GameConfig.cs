@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Data;
 
 /// <summary>The game manager's designer values, read from "game.json".</summary>
 public sealed class GameConfig

@@ -1,6 +1,7 @@
-using Tidefall.Engine;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Data;
 
 /// <summary>
 /// The shipped designer data: the game manager's values and the ordered level list, read and validated

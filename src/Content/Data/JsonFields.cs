@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Data;
 
 /// <summary>
 /// Reads one JSON object of a content file with validation: every failure names the file, the field path

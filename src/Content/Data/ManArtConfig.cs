@@ -1,6 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Data;
 
 /// <summary>The look of one side's men as the data file gives it: a body colour and effect template names.</summary>
 public sealed record ManArtConfig(Color BodyColor, string? DeathVFX, string? FinalDeathVFX, string? MergeVFX);

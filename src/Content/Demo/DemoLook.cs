@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Rendering.Features;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Demo;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Demo;
 

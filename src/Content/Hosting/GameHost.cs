@@ -1,7 +1,15 @@
 using System.Text.Json.Nodes;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Scenes;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Services;
+using Tidefall.Engine.Storage;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Hosting;
 
 /// <summary>
 /// Everything a front end (the window, a headless run, a test) needs to run the game: the data folder,

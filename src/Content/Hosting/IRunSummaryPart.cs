@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Hosting;
 
 /// <summary>
 /// Adds fields to the run summary. Every non-abstract type of this assembly that implements it (with a

@@ -1,4 +1,4 @@
-namespace Tidefall.Content;
+namespace Tidefall.Content.Hosting;
 
 /// <summary>How the executable was asked to run.</summary>
 public sealed record LaunchOptions

@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Interface;
 

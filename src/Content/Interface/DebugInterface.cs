@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Debugging;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 using static Tidefall.Content.Interface.UiBuild;
 
 namespace Tidefall.Content.Interface;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Content.Scenes;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 using static Tidefall.Content.Interface.UiBuild;
 
 namespace Tidefall.Content.Interface;

@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Content.Scenes;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Interface;
 

@@ -1,4 +1,4 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Interface;
 

@@ -1,4 +1,5 @@
 using Tidefall.Content.Templates.Course;
+using Tidefall.Content.Templates;
 
 namespace Tidefall.Content.Levels;
 

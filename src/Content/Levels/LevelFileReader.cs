@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Course;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Levels;
 

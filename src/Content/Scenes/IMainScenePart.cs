@@ -1,4 +1,4 @@
-namespace Tidefall.Content;
+namespace Tidefall.Content.Scenes;
 
 /// <summary>
 /// A piece of the main scene (the raft, the interface, the camera rig...). Every non-abstract type of this

@@ -1,6 +1,8 @@
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Scenes;
 
 /// <summary>
 /// The main scene "MainDemo", one level of play: the stored-progress component, the interface, the game

@@ -1,6 +1,8 @@
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Scenes;
 
 /// <summary>What a part of the main scene can reach while the scene is built.</summary>
 public sealed class MainSceneContext

@@ -1,6 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Scenes;
 
 /// <summary>The first scene: only the service start-up, which then loads the main scene.</summary>
 public static class StartScene

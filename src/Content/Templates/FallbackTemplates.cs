@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Templates;
 
 /// <summary>
 /// Plain stand-ins for the names the game data uses, so the game runs before the real crew, pickup, effect

@@ -1,4 +1,4 @@
-namespace Tidefall.Content;
+namespace Tidefall.Content.Templates;
 
 /// <summary>
 /// Adds templates to the library. Every non-abstract type of this assembly that implements it (with a

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Tidefall.Content.Data;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Templates;
 
 /// <summary>What a level builder gets: the library and the level file with its data.</summary>
 public sealed class LevelTemplateContext
@@ -21,7 +22,7 @@ public sealed class LevelTemplateContext
     public JsonFields Fields { get; }
 
     /// <summary>A template named by a field of the level file: an unknown name is refused naming the field.</summary>
-    public Tidefall.Engine.GameObject Template(JsonFields fields, string field, string name) =>
+    public Tidefall.Engine.Scenes.GameObject Template(JsonFields fields, string field, string name) =>
         Library.Has(name) ? Library.Get(name) : throw fields.Error(field, $"unknown template \"{name}\"");
 
     public JsonElement? Raw(string field) => Fields.Raw(field);

@@ -1,7 +1,7 @@
 using System.Reflection;
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Templates;
 
 /// <summary>
 /// Templates built in code and looked up by name from the data files. A template is built on first use and

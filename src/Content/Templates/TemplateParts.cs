@@ -1,7 +1,8 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Content;
+namespace Tidefall.Content.Templates;
 
 /// <summary>Small builders shared by every template family.</summary>
 public static class TemplateParts

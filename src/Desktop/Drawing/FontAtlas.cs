@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// One TTF file kept in memory with a texture of the glyphs asked of it so far. The rasteriser only draws the

@@ -1,4 +1,4 @@
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>A font atlas could not be rasterised; the codepoints it was asked to add are handed back.</summary>
 public sealed class FontBuildException : Exception

@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// The shipped fonts, rasterised large and drawn scaled with mipmaps: the main TTF for what it covers, a

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
-using Tidefall.Engine;
-using EngineColor = Tidefall.Engine.Color;
+using Tidefall.Desktop.Pipeline;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
+using EngineColor = Tidefall.Engine.Rendering.Color;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// One window frame: the main camera into its colour target with the pipeline's passes at their events,
@@ -81,7 +86,7 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(Engine.Camera camera, RenderWorld rw, Vector2 screen)
+    private void DrawCamera(Engine.Rendering.Camera camera, RenderWorld rw, Vector2 screen)
     {
         float aspect = screen.X / screen.Y;
         var pipeline = rw.Renderer;

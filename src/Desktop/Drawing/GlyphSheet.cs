@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// Glyph pictures packed on shelves into one grey-alpha picture that only grows: glyphs added later go into

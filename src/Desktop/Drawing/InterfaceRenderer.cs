@@ -1,10 +1,13 @@
 using System.Numerics;
 using Raylib_cs;
-using Tidefall.Engine;
-using EngineColor = Tidefall.Engine.Color;
-using EngineImage = Tidefall.Engine.Image;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using EngineColor = Tidefall.Engine.Rendering.Color;
+using EngineImage = Tidefall.Engine.Interface.Image;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// Draws canvases from the engine's layout: every element's screen rectangle comes from the canvas, the

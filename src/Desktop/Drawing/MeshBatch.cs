@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>All instances of one mesh with one material this frame, as transforms in the library's layout.</summary>
 public sealed class MeshBatch

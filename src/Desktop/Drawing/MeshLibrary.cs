@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// The GPU meshes of the built-in shapes at the engine's unit sizes, with the fix-up that centres the ones

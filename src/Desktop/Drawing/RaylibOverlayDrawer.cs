@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Tidefall.Engine;
-using EngineColor = Tidefall.Engine.Color;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using EngineColor = Tidefall.Engine.Rendering.Color;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>Overlay drawing for engine code (a debug console), in pixels with the origin bottom-left.</summary>
 public sealed class RaylibOverlayDrawer : IOverlayDrawer

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
-using Tidefall.Engine;
-using EngineMaterial = Tidefall.Engine.Material;
-using EngineColor = Tidefall.Engine.Color;
+using Tidefall.Desktop.Pipeline;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using EngineMaterial = Tidefall.Engine.Rendering.Material;
+using EngineColor = Tidefall.Engine.Rendering.Color;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
@@ -82,7 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         PruneBatches();
     }
 
-    public void DrawOpaque(Engine.Camera camera, RenderWorld rw, float aspect)
+    public void DrawOpaque(Engine.Rendering.Camera camera, RenderWorld rw, float aspect)
     {
         Begin3D(camera, aspect);
         SetFrameUniforms(camera, rw);
@@ -90,7 +95,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    public void DrawTransparent(Engine.Camera camera, RenderWorld rw, float aspect)
+    public void DrawTransparent(Engine.Rendering.Camera camera, RenderWorld rw, float aspect)
     {
         Begin3D(camera, aspect);
         Rlgl.DisableDepthMask();
@@ -201,7 +206,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<GlProgram> _sceneShaders = new();
 
-    private void SetFrameUniforms(Engine.Camera camera, RenderWorld rw)
+    private void SetFrameUniforms(Engine.Rendering.Camera camera, RenderWorld rw)
     {
         var light = rw.MainLight;
         var settings = rw.MainSettings;
@@ -237,7 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (p != null && !_sceneShaders.Contains(p)) _sceneShaders.Add(p);
     }
 
-    private static void Begin3D(Engine.Camera camera, float aspect)
+    private static void Begin3D(Engine.Rendering.Camera camera, float aspect)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -1,6 +1,7 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>Property ids of the uniforms every scene shader may read.</summary>
 public static class SceneUniforms

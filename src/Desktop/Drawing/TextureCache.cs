@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>Textures from content/ by relative path, loaded once; a missing one is reported once and drawn plain.</summary>
 public sealed class TextureCache : IDisposable

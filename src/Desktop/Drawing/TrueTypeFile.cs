@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// The two things text drawing needs from a TrueType file before any glyph is rasterised: which codepoints it

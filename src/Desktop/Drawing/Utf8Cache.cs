@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Drawing;
 
 /// <summary>NUL-terminated UTF-8 copies of the strings drawn, so drawing the same text again allocates nothing.</summary>
 public sealed class Utf8Cache

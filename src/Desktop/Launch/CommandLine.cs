@@ -1,7 +1,7 @@
 using System.Globalization;
-using Tidefall.Content;
+using Tidefall.Content.Hosting;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Launch;
 
 /// <summary>Turns the arguments into launch options; an unknown option or a bad value is an error with the usage.</summary>
 public static class CommandLine

@@ -1,6 +1,6 @@
-using Tidefall.Content;
+using Tidefall.Content.Hosting;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Launch;
 
 public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error, ExtraScene Scene)
 {

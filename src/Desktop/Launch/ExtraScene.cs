@@ -1,4 +1,4 @@
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Launch;
 
 /// <summary>A scene the executable loads over the game's start scene, for looking at and measuring the drawing.</summary>
 public enum ExtraScene

@@ -1,9 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Tidefall.Engine;
-using Material = Tidefall.Engine.Material;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Rendering.Pipeline;
+using Material = Tidefall.Engine.Rendering.Material;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Pipeline;
 
 /// <summary>
 /// Runs render commands on the GPU: temporaries from a pool, blits as a full-target quad through the
@@ -12,8 +15,8 @@ namespace Tidefall.Desktop;
 /// </summary>
 public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
 {
-    private static readonly int s_mainTex = Engine.Shader.PropertyToID("_MainTex");
-    private static readonly int s_texelSize = Engine.Shader.PropertyToID("_MainTex_TexelSize");
+    private static readonly int s_mainTex = Engine.Rendering.Shader.PropertyToID("_MainTex");
+    private static readonly int s_texelSize = Engine.Rendering.Shader.PropertyToID("_MainTex_TexelSize");
 
     private readonly GlShaderLibrary _shaders;
     private readonly GlTargetPool _pool = new();

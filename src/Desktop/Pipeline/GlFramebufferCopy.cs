@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Pipeline;
 
 /// <summary>
 /// Same-size colour copies between framebuffers without drawing a quad: on the software renderer a

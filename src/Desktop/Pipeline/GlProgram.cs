@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Pipeline;
 
 /// <summary>One compiled pass of a named shader, with its uniform locations cached by property id.</summary>
 public sealed class GlProgram
@@ -23,12 +23,12 @@ public sealed class GlProgram
     public int Location(int propertyId)
     {
         if (_locations.TryGetValue(propertyId, out int loc)) return loc;
-        loc = Raylib.GetShaderLocation(Shader, Engine.Shader.PropertyName(propertyId) ?? "");
+        loc = Raylib.GetShaderLocation(Shader, Engine.Rendering.Shader.PropertyName(propertyId) ?? "");
         _locations[propertyId] = loc;
         return loc;
     }
 
-    public int Location(string name) => Location(Engine.Shader.PropertyToID(name));
+    public int Location(string name) => Location(Engine.Rendering.Shader.PropertyToID(name));
 
     public void Set(int propertyId, float value) => SetUniform(propertyId, value, ShaderUniformDataType.Float);
     public void Set(int propertyId, Vector2 value) => SetUniform(propertyId, value, ShaderUniformDataType.Vec2);

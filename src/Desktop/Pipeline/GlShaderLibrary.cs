@@ -1,7 +1,8 @@
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Pipeline;
 
 /// <summary>
 /// GLSL 330 shaders under shaders/, by name: "Tidefall/Lit" is shaders/Tidefall/Lit.fs. The vertex stage is

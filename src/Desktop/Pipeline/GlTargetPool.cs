@@ -1,7 +1,8 @@
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering.Pipeline;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Pipeline;
 
 /// <summary>Colour-only render targets (no depth), kept for reuse by size and filter; they clamp at the edges.</summary>
 public sealed unsafe class GlTargetPool : IDisposable
@@ -41,7 +42,7 @@ public sealed unsafe class GlTargetPool : IDisposable
             Texture = new Texture2D { Id = tex, Width = desc.width, Height = desc.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
         };
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureFilter(rt.Texture, desc.filterMode == Engine.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(rt.Texture, desc.filterMode == Engine.Rendering.Pipeline.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
         return rt;
     }
 

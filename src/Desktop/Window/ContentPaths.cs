@@ -1,4 +1,4 @@
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Window;
 
 /// <summary>Finds the shipped content/ and shaders/ folders beside the executable or up in the repository.</summary>
 public static class ContentPaths

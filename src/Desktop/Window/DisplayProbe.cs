@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Window;
 
 /// <summary>
 /// Checks that the X display can be opened before the window library tries: when it cannot, the library

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Window;
 
 /// <summary>
 /// Holds frames to a steady rate. The library's own limiter only sleeps, and a sleep on a busy machine

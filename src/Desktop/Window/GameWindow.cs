@@ -1,8 +1,18 @@
 using Raylib_cs;
-using Tidefall.Content;
-using Tidefall.Engine;
+using Tidefall.Content.Hosting;
+using Tidefall.Desktop.DebugOverlay;
+using Tidefall.Desktop.Drawing;
+using Tidefall.Desktop.Launch;
+using Tidefall.Desktop.Pipeline;
+using Tidefall.Engine.Debugging;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Window;
 
 /// <summary>The native window: the game's frame loop on the real clock, drawn through the frame renderer.</summary>
 public static class GameWindow
@@ -35,8 +45,8 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var library = new GlShaderLibrary(shaders);
-        Engine.Shader.Library = library.Exists;
-        Engine.Shader.ResetCache();
+        Engine.Rendering.Shader.Library = library.Exists;
+        Engine.Rendering.Shader.ResetCache();
 
         var renderer = new FrameRenderer(shaders, content);
         var host = new GameHost(options, new RealClock());
@@ -101,13 +111,13 @@ public static class GameWindow
         var lines = message.Split('\n');
         RenderWorld.Of(host.World).Overlay += d =>
         {
-            d.FillRect(new Rect(0, 0, d.ScreenSize.X, d.ScreenSize.Y), new Engine.Color(0.1f, 0.05f, 0.05f, 0.92f));
+            d.FillRect(new Rect(0, 0, d.ScreenSize.X, d.ScreenSize.Y), new Engine.Rendering.Color(0.1f, 0.05f, 0.05f, 0.92f));
             float y = d.ScreenSize.Y - 120;
-            d.DrawText("The game could not start:", new System.Numerics.Vector2(30, y), 34, new Engine.Color(1, 0.6f, 0.5f));
+            d.DrawText("The game could not start:", new System.Numerics.Vector2(30, y), 34, new Engine.Rendering.Color(1, 0.6f, 0.5f));
             foreach (var line in lines)
             {
                 y -= 36;
-                d.DrawText(line, new System.Numerics.Vector2(30, y), 24, Engine.Color.White);
+                d.DrawText(line, new System.Numerics.Vector2(30, y), 24, Engine.Rendering.Color.White);
             }
         };
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Inputs;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Window;
 
 /// <summary>The window's mouse, touch and keyboard as the engine's input (pointer origin bottom-left, y up).</summary>
 public sealed class RaylibInput : IInputSource

@@ -1,9 +1,9 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
 
-namespace Tidefall.Desktop;
+namespace Tidefall.Desktop.Window;
 
 /// <summary>Sends the native library's messages to the engine log (warnings and errors only) instead of standard output.</summary>
 public static unsafe class RaylibLog

@@ -1,4 +1,7 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
+
+namespace Tidefall.Engine.Animation;
 
 /// <summary>
 /// A named clip of simple transform animation: tracks of curves over <see cref="length"/> seconds,

@@ -1,4 +1,8 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Animation;
 
 /// <summary>
 /// Animation controller of a figure: float, bool and trigger parameters, and named states that play

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Animation;
 
 /// <summary>A declared animator parameter with its starting value (bools and triggers: non-zero is set).</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Animation;
 
 /// <summary>
 /// One named state of an <see cref="Animator"/>: its length in seconds at speed 1, whether it loops,

@@ -1,4 +1,8 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Animation;
 
 /// <summary>
 /// Plays named transform clips on its object (the legacy "animation component" of tiles and props):

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Values;
+
+namespace Tidefall.Engine.Animation;
 
 /// <summary>One animated value of a clip: a child path ("" for the clip's own object), a channel and its curve over seconds.</summary>
 public sealed class ClipTrack

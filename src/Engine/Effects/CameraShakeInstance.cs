@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Values;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Effects;
 
 /// <summary>
 /// One camera shake: smooth noise scaled by <see cref="Magnitude"/>, sampled faster with a larger

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Effects;
 
 /// <summary>Where a camera shake is in its life.</summary>
 public enum CameraShakeState

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Effects;
 
 /// <summary>
 /// The camera-shake helper: put on the camera holder; it adds the sum of its running shakes to the holder's

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>A press-and-release button; its look comes from an <see cref="Image"/> on it (tinted while pressed).</summary>
 public sealed class Button : PointerHandler

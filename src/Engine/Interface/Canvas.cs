@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>
 /// The root of an interface tree. Its children with <see cref="RectTransform"/>s are laid out in canvas units;

@@ -1,4 +1,7 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>Something drawn in an interface rectangle.</summary>
 public abstract class Graphic : Component

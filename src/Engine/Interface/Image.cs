@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>A filled rectangle (or disc), optionally textured.</summary>
 public sealed class Image : Graphic

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>The active elements of a canvas in drawing order: a parent before its children, siblings in order.</summary>
 public static class InterfaceTree

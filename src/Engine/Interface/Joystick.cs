@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Rendering;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>An on-screen stick: dragging from its centre gives a direction of length up to 1; releasing recentres it.</summary>
 public sealed class Joystick : PointerHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>One pointer event, in screen pixels (origin bottom-left).</summary>
 public sealed class PointerEventData

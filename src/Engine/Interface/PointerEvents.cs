@@ -1,7 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>
 /// Resolves the pointer against the world's canvases once per frame and sends press, drag, release and click

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>An interface element that takes pointer presses: it gets press, drag, release and click.</summary>
 public abstract class PointerHandler : Behaviour

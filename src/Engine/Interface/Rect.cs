@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>An axis-aligned rectangle; (x, y) is its bottom-left corner (y up).</summary>
 public readonly record struct Rect(float x, float y, float width, float height)

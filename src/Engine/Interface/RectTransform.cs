@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Interface;
 
 /// <summary>
 /// Places an interface element inside its parent's rectangle: the anchors are fractions of the parent's

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>A horizontal bar with a value between <see cref="minValue"/> and <see cref="maxValue"/>; dragging sets it.</summary>
 public sealed class Slider : PointerHandler

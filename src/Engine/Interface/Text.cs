@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>A text label in the shipped TTF font.</summary>
 public sealed class Text : Graphic

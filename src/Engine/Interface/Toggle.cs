@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>An on/off box; a click flips it.</summary>
 public sealed class Toggle : PointerHandler

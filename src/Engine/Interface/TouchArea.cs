@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Interface;
 
 /// <summary>An invisible area (the whole screen unless placed otherwise) that reports presses, drags and releases.</summary>
 public sealed class TouchArea : PointerHandler

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Logging;
 
 /// <summary>The platform log, for game code: problems are log lines and play goes on.</summary>
 public static class Log

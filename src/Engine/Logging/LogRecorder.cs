@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Logging;
 
 /// <summary>Collects log lines while it lives; for tests and tools.</summary>
 public sealed class LogRecorder : IDisposable

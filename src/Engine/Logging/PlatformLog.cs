@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Logging;
 
 /// <summary>
 /// The platform log: information, warning and error lines to the console and, once

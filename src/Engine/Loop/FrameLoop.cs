@@ -1,4 +1,8 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Loop;
 
 /// <summary>
 /// One frame, in this order:

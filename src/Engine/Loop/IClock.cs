@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>Where the frame loop reads the passing of real time from.</summary>
 public interface IClock

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>Something a timed sequence can yield to wait on; polled once per frame.</summary>
 public interface IWait

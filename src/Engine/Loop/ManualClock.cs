@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>A clock that moves only when told: tests and headless runs.</summary>
 public sealed class ManualClock : IClock

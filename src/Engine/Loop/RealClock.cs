@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>The wall clock, for play in a window.</summary>
 public sealed class RealClock : IClock

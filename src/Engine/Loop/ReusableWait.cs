@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Loop;
 
 /// <summary>
 /// A wait of scaled seconds that a sequence keeps and restarts, so a looping sequence does not

@@ -1,4 +1,7 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Loop;
 
 /// <summary>
 /// Delayed named calls on scaled time, cancellable by owner and name. They keep running while

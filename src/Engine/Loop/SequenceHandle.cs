@@ -1,6 +1,7 @@
 using System.Collections;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>A running timed sequence. Yield it from another sequence to wait for its end.</summary>
 public sealed class SequenceHandle : IWait

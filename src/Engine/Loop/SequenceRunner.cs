@@ -1,6 +1,8 @@
 using System.Collections;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>
 /// Runs timed sequences (enumerators that yield waits). A sequence ends when its enumerator ends,

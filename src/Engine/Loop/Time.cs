@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Loop;
 
 /// <summary>The current world's time, for game code.</summary>
 public static class Time

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>The time values of one world, as the frame loop updates them.</summary>
 public sealed class TimeState

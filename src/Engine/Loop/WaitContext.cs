@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>What a custom wait may look at while it is polled.</summary>
 public readonly struct WaitContext(TimeState time)

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Loop;
 
 /// <summary>Waits a timed sequence can yield. Yielding null waits for the next frame.</summary>
 public sealed class WaitSeconds(float seconds)

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Navigation;
 
 /// <summary>
 /// Walks its object over a <see cref="NavSurface"/>. Its position is kept in the surface's local space, so a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Navigation;
 
 /// <summary>
 /// The walkable grid of one <see cref="NavSurface"/>, in that surface's local space: square cells on x/z,

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Navigation;
 
 /// <summary>Binary min-heap of cell indices by priority for the path search; buffers are kept between searches.</summary>
 internal sealed class NavOpenSet

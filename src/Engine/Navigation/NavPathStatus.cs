@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Navigation;
 
 /// <summary>How far a path gets: all the way, to the nearest reachable point, or nowhere.</summary>
 public enum NavPathStatus

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Navigation;
 
 /// <summary>
 /// A walkable surface. <see cref="BuildNavMesh"/> collects the active <see cref="NavWalkable"/> areas under this

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Navigation;
 
 /// <summary>
 /// Marks a walkable box top on its object: a rectangle of <see cref="size"/> (local x and z) around

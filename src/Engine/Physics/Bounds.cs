@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Physics;
 
 /// <summary>An axis-aligned box by its corners.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Physics;
 
 /// <summary>An oriented box of <see cref="size"/> around <see cref="Collider.center"/>, in local units.</summary>
 public sealed class BoxCollider : Collider

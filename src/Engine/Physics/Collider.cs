@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Physics;
 
 /// <summary>A collision shape on a scene object. Triggers report overlaps through the trigger hooks.</summary>
 public abstract class Collider : Component

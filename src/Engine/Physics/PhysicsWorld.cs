@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Physics;
 
 /// <summary>
 /// Trigger detection. Each step the world boxes of all enabled colliders go into a uniform hash grid;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Physics;
 
 /// <summary>A sphere of <see cref="radius"/> (scaled by the largest world scale axis).</summary>
 public sealed class SphereCollider : Collider

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its transform's +z, +y up, +x to the right of the picture.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>A linear RGBA colour with components in [0, 1].</summary>
 public struct Color : IEquatable<Color>

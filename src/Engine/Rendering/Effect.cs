@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>
 /// A short visual effect with a lifetime. Its particles are a pure function of the seed and the age, so

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>One particle of an effect at the effect's current age, in world space.</summary>
 public struct EffectParticle

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Interface;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>Immediate drawing on top of the frame, in screen pixels with the origin at the bottom-left.</summary>
 public interface IOverlayDrawer

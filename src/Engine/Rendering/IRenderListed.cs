@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>A drawable that remembers its place in a <see cref="RenderList{T}"/>, so leaving it costs no search.</summary>
 internal interface IRenderListed

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Scenes;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>The directional light: it shines along its transform's forward direction.</summary>
 public sealed class Light : Component

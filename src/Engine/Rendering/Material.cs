@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Rendering.Pipeline;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>
 /// How a surface or a blit looks: a colour, an optional texture (a file under content/), a shader name and

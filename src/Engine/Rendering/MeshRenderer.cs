@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>Draws one built-in mesh with a material at its transform.</summary>
 public sealed class MeshRenderer : Component, IRenderListed

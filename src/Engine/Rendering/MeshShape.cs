@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>The built-in meshes, all of unit size around the origin (scale them through the transform).</summary>
 public enum MeshShape

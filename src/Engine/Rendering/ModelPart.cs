@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>One built-in mesh of a composite model, placed relative to the model's transform.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>A simple composite model: several built-in meshes drawn together at the transform.</summary>
 public sealed class ModelRenderer : Component, IRenderListed

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>
 /// A world's list of one kind of drawable, in the order they were enabled. Members remember their slot, so

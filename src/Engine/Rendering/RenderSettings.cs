@@ -1,4 +1,7 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
+
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>The scene's ambient light and distance fog; the first active one in the world counts.</summary>
 public sealed class RenderSettings : Component

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>What the last drawn frame cost; the window fills it in, a debug overlay shows it.</summary>
 public sealed class RenderStats

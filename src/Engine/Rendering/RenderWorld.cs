@@ -1,6 +1,11 @@
 using System.Runtime.CompilerServices;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>
 /// What a world holds for drawing: its enabled cameras, renderers, lights, effects and canvases, kept up to

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Tidefall.Engine.Logging;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering;
 
 /// <summary>
 /// A shader known by name (for example "Tidefall/Lit" or "Hidden/Tidefall/Vignette"). Which names exist is

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Services;
 
 /// <summary>
 /// The local analytics client: every event is appended to a file as one JSON line, for example

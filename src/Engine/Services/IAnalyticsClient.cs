@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Services;
 
 /// <summary>An analytics service: design events (a text) and progression events (a status and a text).</summary>
 public interface IAnalyticsClient

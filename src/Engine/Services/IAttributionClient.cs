@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Services;
 
 /// <summary>An install-attribution service.</summary>
 public interface IAttributionClient

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Services;
 
 /// <summary>A social-network service: initialisation, app activation, log-in and log-out.</summary>
 public interface ISocialClient

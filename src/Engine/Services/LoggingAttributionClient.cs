@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+
+namespace Tidefall.Engine.Services;
 
 /// <summary>The local attribution client: logs what it is asked. The developer key is a secret and is never logged.</summary>
 public sealed class LoggingAttributionClient : IAttributionClient

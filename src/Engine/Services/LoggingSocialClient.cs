@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+
+namespace Tidefall.Engine.Services;
 
 /// <summary>
 /// The local social client: logs what it is asked. Initialisation succeeds at once; a log-in succeeds with

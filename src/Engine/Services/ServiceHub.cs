@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Services;
 
 /// <summary>
 /// The outside service clients of this run and whether the phone start-up path runs. A host sets them

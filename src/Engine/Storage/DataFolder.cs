@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Storage;
 
 /// <summary>
 /// Where the player's files live: the --data-dir option, else TIDEFALL_DATA_DIR, else

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Storage;
 
 /// <summary>The process's settings store, for game code. Hosts replace it with a file-backed one.</summary>
 public static class Settings

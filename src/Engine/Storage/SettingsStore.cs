@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Storage;
 
 /// <summary>
 /// The key-value settings store: typed keys (int, float, text) in memory, written to a JSON file on

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>
 /// An editable curve: keyframes joined by cubic Hermite segments, held flat before the first key and after the last.

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>
 /// The seedable random source behind every "uniform random" of the game (xoshiro128**),

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>An integer pair: grid coordinates.</summary>
 public readonly record struct IntPair(int X, int Y)

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>An integer triple.</summary>
 public readonly record struct IntTriple(int X, int Y, int Z)

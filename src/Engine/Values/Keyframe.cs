@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>One key of an editable curve: time, value and the tangents on both sides.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Scenes;
+
+namespace Tidefall.Engine.Values;
 
 /// <summary>The current world's random source, for game code.</summary>
 public static class Rng

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>Quaternion helpers in degrees; +z forward, +y up, Euler order Z then X then Y.</summary>
 public static class Rotations

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Values;
 
 /// <summary>The small vector and number helpers the game's rules use.</summary>
 public static class VectorMath

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Platforms;
 /// <summary>
 /// The framework's logging front: tagged messages "[module][level] text" of four levels to the platform log,
 /// with a level threshold and a console switch, and a platform-log callback that passes every other message
@@ -30,7 +30,7 @@ public static class AppLog
     {
         lock (s_registrationGate)
         {
-            var sink = Tidefall.Engine.Log.Sink;
+            var sink = Tidefall.Engine.Logging.Log.Sink;
             if (ReferenceEquals(s_registeredOn, sink)) return;
             if (s_registeredOn != null) s_registeredOn.MessageReceived -= s_callback;
             sink.MessageReceived += s_callback;
@@ -93,7 +93,7 @@ public static class AppLog
         if (level < LOG_LEVEL) return;
         if (level is < 0 or > 3)
         {
-            Tidefall.Engine.Log.Sink.Write(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, "AppLog 传入了错误的Level级别 {0}", level));
+            Tidefall.Engine.Logging.Log.Sink.Write(LogLevel.Error, string.Format(CultureInfo.InvariantCulture, "AppLog 传入了错误的Level级别 {0}", level));
             return;
         }
         bool toConsole = level == 3 || LOG_CONSOLE;
@@ -104,7 +104,7 @@ public static class AppLog
         try
         {
             // Errors keep their stack trace; information and warnings are written without one.
-            Tidefall.Engine.Log.Sink.Write(s_severities[level], message, level >= 2 ? null : "");
+            Tidefall.Engine.Logging.Log.Sink.Write(s_severities[level], message, level >= 2 ? null : "");
         }
         finally
         {

@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Debugging;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 /// <summary>The program's own commands and providers for the in-game debug console.</summary>
 public static class ConsoleCommandList
 {

@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 /// <summary>Holds a ramp curve and gradient and hands out the material of its renderer.</summary>
 public sealed class DynamicRampTex : Behaviour

@@ -1,4 +1,4 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
 
 /// <summary>
 /// The process-wide, string-keyed event bus. One event name carries listeners of one signature; a

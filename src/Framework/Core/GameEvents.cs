@@ -1,6 +1,5 @@
 using System.Numerics;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Scenes;
 /// <summary>
 /// Two static events. Subscribing and unsubscribing swap the listener list lock-free (compare and swap),
 /// raising reads it once.

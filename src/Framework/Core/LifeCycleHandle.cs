@@ -1,4 +1,4 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
 /// <summary>
 /// The framework's persistent host object: it lives across scene loads and, when destroyed, shuts the

@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 /// <summary>Counts the vertices and triangles of the meshes under its object once, when created.</summary>
 public sealed class MeshViewer : Behaviour

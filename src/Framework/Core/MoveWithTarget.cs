@@ -1,4 +1,4 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
 /// <summary>Follows a target late in the frame, fully or along z only.</summary>
 public sealed class MoveWithTarget : Behaviour

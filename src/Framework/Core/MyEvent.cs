@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
 
 /// <summary>A collider event that components expose in public fields for listeners bound at build time.</summary>
 [Serializable]

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Numerics;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Effects;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 /// <summary>Stateless helpers shared by the game: ground-plane distances, coin text, shakes, versions, lists.</summary>
 public static class MyUtils
 {

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 /// <summary>Spins its object about its own axes by eulerAngles × speed degrees per second.</summary>
 public sealed class Rotate : Behaviour
 {

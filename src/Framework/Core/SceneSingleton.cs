@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 /// <summary>
 /// Base of the scene components reached through one static <see cref="Instance"/>: found in the loaded

@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Debugging;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Scenes;
 
 /// <summary>Draws one button, "ConsoleShow", in the immediate-mode interface; pressing it shows the console.</summary>
 public sealed class ShowConsole : Behaviour

@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
 
 /// <summary>Raises its events for colliders of the masked layers that enter, stay in or leave its trigger volume.</summary>
 public sealed class TriggerEventSender : Behaviour

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Platforms;
 /// <summary>
 /// Where packaged data files lie and how they are read: the persistent copy first, else the shipped raw file
 /// (on Android from inside the package archive). Also raw DEFLATE, timed log lines and a clock.

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
-using Tidefall.Engine;
-
+using Tidefall.Engine.Logging;
 /// <summary>
 /// Operations over a zip archive, by archive path (opened anew each call) or over an open archive.
 /// Failures come back as results and error texts and are logged; entry names that would leave their folder are refused.

@@ -1,6 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall;
 

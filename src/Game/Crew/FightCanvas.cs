@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall;
 

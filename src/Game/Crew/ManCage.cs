@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall;
 

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall;
 

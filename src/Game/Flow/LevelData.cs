@@ -1,3 +1,4 @@
+
 namespace Tidefall;
 
 /// <summary>One level's course as designed: its stages, the final land, and the reward and man levels others read.</summary>
@@ -14,7 +15,7 @@ public class LevelData
     public float stageInterval;
     public List<LevelStageData> stageList = new();
     /// <summary>The final enemy land (carries an EnemyLand).</summary>
-    public Tidefall.Engine.GameObject? finalEnemyPrefab;
+    public Tidefall.Engine.Scenes.GameObject? finalEnemyPrefab;
     /// <summary>Distance from the end of the last stage to the land.</summary>
     public float finalEnemyOffset;
 }

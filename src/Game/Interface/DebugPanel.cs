@@ -1,5 +1,10 @@
 using System.Globalization;
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Services;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall;
 

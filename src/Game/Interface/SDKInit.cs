@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Services;
 
 namespace Tidefall;
 

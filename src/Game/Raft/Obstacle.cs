@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall;
 

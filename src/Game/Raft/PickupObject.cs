@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall;
 

@@ -1,6 +1,10 @@
 using System.Text.Json;
 using Tidefall.Content.Autoplay;
-using Tidefall.Engine;
+using Tidefall.Content.Hosting;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Content.Tests.Autoplay;
 

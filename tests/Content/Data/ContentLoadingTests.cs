@@ -1,6 +1,10 @@
 using System.Text.Json.Nodes;
 using Tidefall.Content.Tests.Hosting;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Hosting;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Tests.Data;
 

@@ -1,5 +1,8 @@
 using System.Text.Json;
-using Tidefall.Engine;
+using Tidefall.Content.Hosting;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Services;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Content.Tests.Hosting;
 

@@ -1,4 +1,7 @@
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Hosting;
+using Tidefall.Content.Templates;
+using Tidefall.Engine.Loop;
 
 namespace Tidefall.Content.Tests.Hosting;
 

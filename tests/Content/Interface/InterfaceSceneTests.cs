@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tidefall.Content.Interface;
-using Tidefall.Engine;
+using Tidefall.Content.Hosting;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Tests.Interface;
 

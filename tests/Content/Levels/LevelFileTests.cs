@@ -1,7 +1,8 @@
 using System.Text.Json.Nodes;
 using Tidefall.Content.Levels;
 using Tidefall.Content.Tests.Hosting;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Templates;
 
 namespace Tidefall.Content.Tests.Levels;
 

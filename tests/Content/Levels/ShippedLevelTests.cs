@@ -1,6 +1,7 @@
 using Tidefall.Content.Templates.Course;
 using Tidefall.Content.Tests.Hosting;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Content.Templates;
 
 namespace Tidefall.Content.Tests.Levels;
 

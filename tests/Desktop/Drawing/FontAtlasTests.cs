@@ -1,3 +1,5 @@
+using Tidefall.Desktop.Drawing;
+
 namespace Tidefall.Desktop.Tests.Drawing;
 
 /// <summary>Rasterising queued codepoints into the sheet (memory only, no window needed).</summary>

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tidefall.Desktop.Drawing;
 
 namespace Tidefall.Desktop.Tests.Drawing;
 

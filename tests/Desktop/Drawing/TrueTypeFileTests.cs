@@ -1,3 +1,5 @@
+using Tidefall.Desktop.Drawing;
+
 namespace Tidefall.Desktop.Tests.Drawing;
 
 /// <summary>Character maps and line metrics read from the shipped fonts, and files that are not fonts.</summary>

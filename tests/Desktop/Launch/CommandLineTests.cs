@@ -1,3 +1,5 @@
+using Tidefall.Desktop.Launch;
+
 namespace Tidefall.Desktop.Tests.Launch;
 
 public sealed class CommandLineTests

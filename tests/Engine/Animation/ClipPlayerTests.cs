@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Engine.Tests.Animation;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Interface;
 

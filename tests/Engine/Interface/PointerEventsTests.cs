@@ -1,4 +1,8 @@
 using System.Numerics;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Interface;
 

@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Loop;
 

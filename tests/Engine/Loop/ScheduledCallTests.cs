@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Loop;
 

@@ -1,5 +1,7 @@
 using System.Collections;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Loop;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Navigation;
 

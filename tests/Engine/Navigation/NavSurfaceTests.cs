@@ -1,4 +1,9 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Engine.Tests.Navigation;
 

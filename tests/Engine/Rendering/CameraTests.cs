@@ -1,4 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Rendering;
 

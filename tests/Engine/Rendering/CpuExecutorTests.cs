@@ -1,4 +1,9 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Rendering.Cpu;
+using Tidefall.Engine.Rendering.Features;
+using Tidefall.Engine.Rendering.Pipeline;
 
 namespace Tidefall.Engine.Tests.Rendering;
 

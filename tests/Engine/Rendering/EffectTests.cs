@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Rendering;
 

@@ -1,3 +1,6 @@
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+
 namespace Tidefall.Engine.Tests.Rendering;
 
 public sealed class FogTests

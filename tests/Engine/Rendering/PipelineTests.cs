@@ -1,3 +1,8 @@
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Rendering.Cpu;
+using Tidefall.Engine.Rendering.Pipeline;
+
 namespace Tidefall.Engine.Tests.Rendering;
 
 public sealed class PipelineTests

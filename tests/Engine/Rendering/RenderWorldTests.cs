@@ -1,3 +1,8 @@
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+
 namespace Tidefall.Engine.Tests.Rendering;
 
 public sealed class RenderWorldTests : IDisposable

@@ -1,4 +1,4 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Engine.Tests.Storage;
 

@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Engine.Tests.Storage;
 

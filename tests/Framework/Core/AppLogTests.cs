@@ -1,5 +1,6 @@
 using System.Text;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Platforms;
 
 namespace Tidefall.Framework.Tests.Core;
 

@@ -1,5 +1,11 @@
-using Tidefall.Engine;
 using Tidefall.Framework.Tests.Support;
+using Tidefall.Engine.Debugging;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Framework.Tests.Core;
 

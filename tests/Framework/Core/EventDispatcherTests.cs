@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Framework.Tests.Core;
 

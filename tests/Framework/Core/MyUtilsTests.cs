@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Effects;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Framework.Tests.Core;
 

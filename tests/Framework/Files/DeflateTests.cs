@@ -1,5 +1,5 @@
-using Tidefall.Engine;
 using Tidefall.Framework.Tests.Support;
+using Tidefall.Engine.Logging;
 
 namespace Tidefall.Framework.Tests.Files;
 

@@ -1,6 +1,7 @@
 using System.Text;
-using Tidefall.Engine;
 using Tidefall.Framework.Tests.Support;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Platforms;
 
 namespace Tidefall.Framework.Tests.Files;
 

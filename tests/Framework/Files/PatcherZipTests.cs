@@ -1,6 +1,6 @@
 using System.Text;
-using Tidefall.Engine;
 using Tidefall.Framework.Tests.Support;
+using Tidefall.Engine.Logging;
 
 namespace Tidefall.Framework.Tests.Files;
 

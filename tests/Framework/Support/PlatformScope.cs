@@ -1,4 +1,4 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Platforms;
 
 namespace Tidefall.Framework.Tests.Support;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
-using Tidefall.Engine;
 using Tidefall.Game.Tests.Interface;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Game.Tests.Battle;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
 using Xunit;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Battle;
 

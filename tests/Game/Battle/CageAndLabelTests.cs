@@ -1,6 +1,8 @@
 using System.Numerics;
-using Tidefall.Engine;
 using Xunit;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Battle;
 

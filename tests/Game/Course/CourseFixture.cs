@@ -1,5 +1,11 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Game.Tests.Course;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Course;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Game.Tests.Course;
 

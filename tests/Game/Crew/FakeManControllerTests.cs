@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tidefall.Engine;
 using Tidefall.Game.Tests.Raft;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Crew;
 

@@ -1,5 +1,7 @@
-using Tidefall.Engine;
 using Tidefall.Game.Tests.Interface;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Flow;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Game.Tests.Interface;
 

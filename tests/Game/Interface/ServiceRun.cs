@@ -1,4 +1,7 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Services;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Game.Tests.Interface;
 

@@ -1,4 +1,7 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Services;
 
 namespace Tidefall.Game.Tests.Interface;
 

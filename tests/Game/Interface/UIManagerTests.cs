@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Interface;
 

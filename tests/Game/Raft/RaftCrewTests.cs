@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Game.Tests.Raft;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Effects;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Game.Tests.Raft;
 

@@ -1,4 +1,5 @@
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Templates.Battle;
 

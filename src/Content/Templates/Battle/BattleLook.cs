@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Course;
-using Tidefall.Engine;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Templates.Battle;
 

@@ -1,5 +1,5 @@
 using Tidefall.Content.Templates.Course;
-using Tidefall.Engine;
+using Tidefall.Content.Data;
 
 namespace Tidefall.Content.Templates.Battle;
 
@@ -34,7 +34,7 @@ public sealed class BattleTemplateSource : ITemplateSource
             library.Register(g.Name, _ => EnemyBoatTemplate.BuildGroup(g, catalog));
         }
         if (!catalog.Groups.Any(g => g.Name == CourseNames.EnemyBoat) && catalog.Boats.Count > 0)
-            library.Register(CourseNames.EnemyBoat, _ => EnemyBoatTemplate.BuildGroup(new BoatGroupSpec(CourseNames.EnemyBoat, [new BoatPlacement(catalog.Boats[0].Name, 0, 0)]), catalog));
+            library.Register(CourseNames.EnemyBoat, _ => EnemyBoatTemplate.BuildGroup(new BoatGroupPlan(CourseNames.EnemyBoat, [new BoatPlacement(catalog.Boats[0].Name, 0, 0)]), catalog));
         foreach (var land in catalog.Lands)
         {
             var l = land;

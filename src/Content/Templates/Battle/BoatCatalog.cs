@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Content.Data;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Logging;
 
 namespace Tidefall.Content.Templates.Battle;
 
@@ -8,7 +10,7 @@ namespace Tidefall.Content.Templates.Battle;
 /// </summary>
 public sealed class BoatCatalog
 {
-    public BoatCatalog(IReadOnlyList<BoatShape> boats, IReadOnlyList<BoatGroupSpec> groups, IReadOnlyList<LandSpec> lands)
+    public BoatCatalog(IReadOnlyList<BoatShape> boats, IReadOnlyList<BoatGroupPlan> groups, IReadOnlyList<LandPlan> lands)
     {
         Boats = boats;
         Groups = groups;
@@ -16,8 +18,8 @@ public sealed class BoatCatalog
     }
 
     public IReadOnlyList<BoatShape> Boats { get; }
-    public IReadOnlyList<BoatGroupSpec> Groups { get; }
-    public IReadOnlyList<LandSpec> Lands { get; }
+    public IReadOnlyList<BoatGroupPlan> Groups { get; }
+    public IReadOnlyList<LandPlan> Lands { get; }
 
     public BoatShape? Find(string name)
     {
@@ -76,7 +78,7 @@ public sealed class BoatCatalog
             var at = t.Vector2("at");
             if (at.X != MathF.Round(at.X) || at.Y != MathF.Round(at.Y)) throw t.Error("at", "must be whole tile coordinates");
             int capacity = t.Int("capacity", 4, min: 1, max: 16);
-            var spec = new BoatTileSpec((int)at.X, (int)at.Y, capacity, t.Int("manAmount", 0, min: 0, max: capacity), t.Int("manLevel", 0, min: 0, max: 4));
+            var spec = new BoatTilePlan((int)at.X, (int)at.Y, capacity, t.Int("manAmount", 0, min: 0, max: capacity), t.Int("manLevel", 0, min: 0, max: 4));
             t.RejectUnknown();
             return spec;
         }, minCount: 1);
@@ -90,7 +92,7 @@ public sealed class BoatCatalog
         return shape;
     }
 
-    private static LandSpec ReadLand(JsonFields f)
+    private static LandPlan ReadLand(JsonFields f)
     {
         var name = f.String("name");
         var amounts = f.Raw("manAmountList") is { } raw && raw.ValueKind == System.Text.Json.JsonValueKind.Array
@@ -98,10 +100,10 @@ public sealed class BoatCatalog
                 : throw new ContentException(f.File, f.FieldPath($"manAmountList[{i}]"), "must be a whole number of 0 or more")).ToList()
             : throw f.Error("manAmountList", "must be an array of whole numbers");
         f.RejectUnknown();
-        return new LandSpec(name, amounts);
+        return new LandPlan(name, amounts);
     }
 
-    private static BoatGroupSpec ReadGroup(JsonFields f)
+    private static BoatGroupPlan ReadGroup(JsonFields f)
     {
         var name = f.String("name");
         var boats = f.List("boats", b =>
@@ -112,7 +114,7 @@ public sealed class BoatCatalog
             return p;
         }, minCount: 1);
         f.RejectUnknown();
-        return new BoatGroupSpec(name, boats);
+        return new BoatGroupPlan(name, boats);
     }
 
     /// <summary>Two small boats and the two names the level files use.</summary>

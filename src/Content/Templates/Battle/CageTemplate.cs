@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Course;
 using Tidefall.Content.Templates.Raft;
-using Tidefall.Engine;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Battle;
 

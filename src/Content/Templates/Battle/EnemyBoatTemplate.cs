@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Course;
 using Tidefall.Content.Templates.Raft;
-using Tidefall.Engine;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Templates.Battle;
 
@@ -77,7 +79,7 @@ public static class EnemyBoatTemplate
     }
 
     /// <summary>A group the level files name: its boats at their offsets under one root.</summary>
-    public static GameObject BuildGroup(BoatGroupSpec group, BoatCatalog catalog)
+    public static GameObject BuildGroup(BoatGroupPlan group, BoatCatalog catalog)
     {
         var root = GameObject.CreateTemplate(group.Name);
         foreach (var p in group.Boats)

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Course;
-using Tidefall.Engine;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Battle;
 

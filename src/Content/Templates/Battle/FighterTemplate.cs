@@ -1,6 +1,12 @@
 using System.Numerics;
 using Tidefall.Content.Templates.Raft;
-using Tidefall.Engine;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Battle;
 

@@ -1,5 +1,3 @@
-using Tidefall.Engine;
-
 namespace Tidefall.Content.Templates.Course;
 
 /// <summary>Registers the course's templates: pickups, obstacles, scenery, groups and the enemy stand-ins.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Templates.Course;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Course;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Tidefall.Engine;
+using Tidefall.Engine.Animation;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Raft;
 

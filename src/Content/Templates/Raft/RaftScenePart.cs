@@ -1,4 +1,6 @@
-using Tidefall.Engine;
+using Tidefall.Content.Scenes;
+using Tidefall.Engine.Navigation;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Templates.Raft;
 

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tidefall.Engine;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Raft;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Tidefall.Engine;
+using Tidefall.Content.Hosting;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Templates.Raft;
 

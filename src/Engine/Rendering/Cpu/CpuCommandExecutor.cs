@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering.Pipeline;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Cpu;
 
 /// <summary>
 /// Runs command buffers on small CPU images so passes can be checked pixel by pixel. Every command is also

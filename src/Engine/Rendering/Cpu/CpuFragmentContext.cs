@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Cpu;
 
 /// <summary>What a CPU shader sees while it shades one pixel of a blit.</summary>
 public sealed class CpuFragmentContext

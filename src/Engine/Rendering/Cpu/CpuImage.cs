@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tidefall.Engine.Rendering.Pipeline;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Cpu;
 
 /// <summary>A small RGBA image of floats for the CPU executor; (0, 0) is the bottom-left pixel.</summary>
 public sealed class CpuImage

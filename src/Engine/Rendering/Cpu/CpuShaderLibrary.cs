@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Cpu;
 
 /// <summary>CPU shaders by shader name, for the CPU executor; can serve as <see cref="Shader.Library"/>.</summary>
 public sealed class CpuShaderLibrary

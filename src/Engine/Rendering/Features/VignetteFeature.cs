@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Storage;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Features;
 
 /// <summary>Darkens the picture towards its corners: the smallest feature that goes through the whole pipeline path.</summary>
 public sealed class VignetteFeature : ScriptableRendererFeature

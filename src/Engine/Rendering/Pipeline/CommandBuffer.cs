@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>A named list of render commands, recorded by a pass and run by <see cref="ScriptableRenderContext"/>.</summary>
 public sealed class CommandBuffer

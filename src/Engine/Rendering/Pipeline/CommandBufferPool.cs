@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>Reusable command buffers, so passes create none per frame.</summary>
 public static class CommandBufferPool

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 public enum FilterMode
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>Runs render commands on real targets: the GPU in the window, small images on the CPU in tests.</summary>
 public interface ICommandExecutor

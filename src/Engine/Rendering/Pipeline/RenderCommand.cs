@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>One recorded command. A plain struct so a reused buffer records without allocating.</summary>
 public struct RenderCommand

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>Points in a camera's frame where passes run, in this order.</summary>
 public enum RenderPassEvent

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>Names a render target in a command: the camera's colour target or a temporary by property id.</summary>
 public readonly record struct RenderTargetIdentifier(RenderTargetKind Kind, int Id)

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>The shape of a render target.</summary>
 public record struct RenderTextureDescriptor(int width, int height, int depthBufferBits = 0,

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>What passes learn about the camera being drawn.</summary>
 public struct RenderingData

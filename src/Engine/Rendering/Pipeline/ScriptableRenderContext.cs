@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>Runs command buffers on the executor of the frame being drawn.</summary>
 public sealed class ScriptableRenderContext

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>A pass a feature inserts into a camera's frame at <see cref="renderPassEvent"/>.</summary>
 public abstract class ScriptableRenderPass

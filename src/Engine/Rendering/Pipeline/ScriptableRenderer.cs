@@ -1,4 +1,6 @@
-namespace Tidefall.Engine;
+using Tidefall.Engine.Logging;
+
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>
 /// Runs a camera's frame through the features: per camera and frame, first each active feature adds its

@@ -1,4 +1,4 @@
-namespace Tidefall.Engine;
+namespace Tidefall.Engine.Rendering.Pipeline;
 
 /// <summary>An add-on of the render pipeline: made once (<see cref="Create"/>), asked each frame for its passes.</summary>
 public abstract class ScriptableRendererFeature

@@ -1,4 +1,0 @@
-namespace Tidefall.Content.Templates.Battle;
-
-/// <summary>A final island of boats.json: the name the level files use and its defenders per level.</summary>
-public sealed record LandSpec(string Name, IReadOnlyList<int> ManAmounts);

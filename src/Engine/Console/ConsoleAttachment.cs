@@ -1,3 +1,0 @@
-namespace Tidefall.Engine;
-
-public sealed record ConsoleAttachment(string Path, string MimeType);

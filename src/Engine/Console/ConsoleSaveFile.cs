@@ -1,4 +1,0 @@
-namespace Tidefall.Engine;
-
-/// <summary>A save file the console offers to testers.</summary>
-public sealed record ConsoleSaveFile(string Name, string Content, string ContentType);

@@ -1,0 +1,3 @@
+namespace Tidefall.Engine.Debugging;
+
+public sealed record ConsoleAttachment(string Path, string MimeType);

@@ -1,0 +1,14 @@
+namespace Tidefall.Engine.Inputs;
+
+/// <summary>Keys the game and its tools read.</summary>
+public enum Key
+{
+    None = 0,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Left, Right, Up, Down,
+    Space, Enter, Escape, Backspace, Tab, Delete, Home, End,
+    BackQuote,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl,
+}

@@ -1,0 +1,19 @@
+using Tidefall.Engine.Storage;
+
+namespace Tidefall.Engine.Platforms;
+
+/// <summary>The process's platform identity and paths; hosts set it at start-up, tests swap in stand-ins.</summary>
+public static class Platform
+{
+    private static PlatformInfo? s_current;
+
+    public static PlatformInfo Current
+    {
+        get => s_current ??= DefaultDesktop();
+        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The desktop player with the content folder beside the executable and the resolved data folder.</summary>
+    public static PlatformInfo DefaultDesktop() =>
+        PlatformInfo.Desktop(Path.Combine(AppContext.BaseDirectory, "content"), DataFolder.Resolve(null));
+}

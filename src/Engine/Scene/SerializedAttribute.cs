@@ -1,7 +1,0 @@
-namespace Tidefall.Engine;
-
-/// <summary>
-/// Marks a non-public field as designer data: template copies carry it like a public field.
-/// </summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializedAttribute : Attribute;

@@ -1,0 +1,33 @@
+using System.Collections;
+using Tidefall.Engine.Loop;
+
+namespace Tidefall.Engine.Scenes;
+
+/// <summary>A component that runs timed sequences and delayed named calls.</summary>
+public abstract class Behaviour : Component
+{
+    internal int RunningSequences;
+    // The sequences this behaviour owns, so stopping them never scans every running sequence.
+    internal List<SequenceHandle>? OwnedSequences;
+
+    private static World RunningWorld => World.Current ?? throw new InvalidOperationException("No world is running.");
+
+    /// <summary>Starts a timed sequence; it runs to its first wait at once.</summary>
+    public SequenceHandle StartSequence(IEnumerator routine) => RunningWorld.Loop.Sequences.Start(this, routine);
+
+    public void StopSequence(SequenceHandle? handle) => World.Current?.Loop.Sequences.Stop(handle);
+
+    public void StopAllSequences() => World.Current?.Loop.Sequences.StopOwnedBy(this);
+
+    /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> scaled seconds, under <paramref name="name"/>.</summary>
+    public void Schedule(string name, float delay, Action call) => RunningWorld.Loop.Calls.Schedule(this, name, delay, call);
+
+    public void ScheduleRepeating(string name, float delay, float interval, Action call) =>
+        RunningWorld.Loop.Calls.Schedule(this, name, delay, call, Math.Max(1e-4f, interval));
+
+    public void CancelScheduled(string name) => World.Current?.Loop.Calls.Cancel(this, name);
+
+    public void CancelAllScheduled() => World.Current?.Loop.Calls.CancelAll(this);
+
+    public bool IsScheduled(string name) => World.Current?.Loop.Calls.IsScheduled(this, name) ?? false;
+}

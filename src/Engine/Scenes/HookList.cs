@@ -1,0 +1,90 @@
+using Tidefall.Engine.Logging;
+
+namespace Tidefall.Engine.Scenes;
+
+/// <summary>
+/// The components registered for one hook. Removal during iteration leaves a hole that is
+/// compacted afterwards; additions during iteration run from the next pass on.
+/// No allocation once the list has grown to its working size.
+/// </summary>
+internal sealed class HookList
+{
+    public const int SlotCount = 4; // update, late, fixed, trigger-less start queue is separate
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+    private readonly int _slot;
+
+    public HookList(int slot) => _slot = slot;
+
+    public int Count => _count - _holes;
+
+    public static int[] NewSlots() => [-1, -1, -1, -1];
+
+    public void Add(Component c)
+    {
+        if (c.HookSlots[_slot] >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        c.HookSlots[_slot] = _count;
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        int i = c.HookSlots[_slot];
+        if (i < 0) return;
+        _items[i] = null;
+        c.HookSlots[_slot] = -1;
+        _holes++;
+        // Compacting on every removal made hiding many objects quadratic; holes are cheap to skip.
+        if (_iterating == 0 && _holes > 64 && _holes * 2 > _count) Compact();
+    }
+
+    /// <summary>Calls <paramref name="call"/> for each member present when the pass began.</summary>
+    public void ForEach(Action<Component> call)
+    {
+        _iterating++;
+        try
+        {
+            int n = _count;
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c == null || c.IsDestroyed || !c.IsEnabledInWorld) continue;
+                try { call(c); }
+                catch (Exception e) { Log.Exception(e, c); }
+            }
+        }
+        finally
+        {
+            _iterating--;
+            if (_iterating == 0 && _holes * 4 > _count) Compact();
+        }
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _count; i++)
+            if (_items[i] is { } c) c.HookSlots[_slot] = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _holes = 0;
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c == null) continue;
+            _items[w] = c;
+            c.HookSlots[_slot] = w;
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}

@@ -1,0 +1,132 @@
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Logging;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Physics;
+using Tidefall.Engine.Values;
+
+namespace Tidefall.Engine.Scenes;
+
+/// <summary>
+/// One running engine: its scenes, frame loop, physics, input and random source.
+/// Game code reaches the current one through the static facades (<see cref="Time"/>, <see cref="Input"/>, …).
+/// One world runs at a time per process; tests create a fresh one for each case.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static World? s_current;
+
+    public World(IClock? clock = null, int seed = 1)
+    {
+        Clock = clock ?? new ManualClock();
+        Random = new EngineRandom(seed);
+        Time = new TimeState();
+        Loop = new FrameLoop(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld();
+        Input = new InputState();
+        s_current = this;
+    }
+
+    /// <summary>The world that is running now, or null.</summary>
+    public static World? Current => s_current;
+
+    public IClock Clock { get; }
+    public EngineRandom Random { get; set; }
+    public TimeState Time { get; }
+    public FrameLoop Loop { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; }
+    public bool IsDisposed { get; private set; }
+
+    internal readonly HookList UpdateList = new(0);
+    internal readonly HookList LateList = new(1);
+    internal readonly HookList FixedList = new(2);
+    internal readonly HookList AppList = new(3);
+    internal readonly List<Component> PendingStart = new();
+
+    /// <summary>Makes this world the current one (for tests that juggle several).</summary>
+    public void MakeCurrent() => s_current = this;
+
+    /// <summary>Runs one frame of <paramref name="seconds"/> on a manual clock.</summary>
+    public void Step(float seconds = 1f / 60f)
+    {
+        if (Clock is ManualClock manual) manual.Advance(seconds);
+        Loop.Tick();
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of clock time have passed.</summary>
+    public void RunFor(float seconds, float frame = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frame - 1e-4f);
+        for (int i = 0; i < frames; i++) Step(frame);
+    }
+
+    /// <summary>Tells every running component that the application pauses or resumes.</summary>
+    public void SendApplicationPause(bool paused) =>
+        AppList.ForEach(paused ? static c => { if (c.Hooks.HasFlag(HookMask.Pause)) c.OnApplicationPause(true); }
+                               : static c => { if (c.Hooks.HasFlag(HookMask.Pause)) c.OnApplicationPause(false); });
+
+    /// <summary>The quit hooks; the host flushes its stores after this.</summary>
+    public void SendApplicationQuit() =>
+        AppList.ForEach(static c => { if (c.Hooks.HasFlag(HookMask.Quit)) c.OnApplicationQuit(); });
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        // The destroy hooks and the hook lists they leave must be this world's, even when another is current.
+        var previous = s_current;
+        s_current = this;
+        try { Scenes.UnloadAll(); }
+        finally { s_current = previous == this ? null : previous; }
+    }
+
+    // ---- component life ----
+
+    internal void Activate(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            try { c.OnCreate(); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.Running && !c.IsEnabledInWorld) Enable(c);
+    }
+
+    internal void Enable(Component c)
+    {
+        c.IsEnabledInWorld = true;
+        var h = c.Hooks;
+        if (h.HasFlag(HookMask.Update)) UpdateList.Add(c);
+        if (h.HasFlag(HookMask.LateUpdate)) LateList.Add(c);
+        if (h.HasFlag(HookMask.FixedStep)) FixedList.Add(c);
+        if ((h & (HookMask.Pause | HookMask.Quit)) != 0) AppList.Add(c);
+        if (!c.Started) PendingStart.Add(c);
+        if (c is Collider col) Physics.Register(col);
+        try { c.OnEnable(); }
+        catch (Exception e) { Log.Exception(e, c); }
+    }
+
+    internal void Deactivate(Component c, bool wasEnabled)
+    {
+        bool was = c.IsEnabledInWorld;
+        Unregister(c);
+        if (wasEnabled && was)
+        {
+            try { c.OnDisable(); }
+            catch (Exception e) { Log.Exception(e, c); }
+        }
+    }
+
+    internal void Unregister(Component c)
+    {
+        c.IsEnabledInWorld = false;
+        UpdateList.Remove(c);
+        LateList.Remove(c);
+        FixedList.Remove(c);
+        AppList.Remove(c);
+        if (c is Collider col) Physics.Unregister(col);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
+
+namespace Tidefall.Engine.Tests.Scenes;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly World _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private static (Transform parent, Transform child) Pair()
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.Rotation = Rotations.Euler(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("child").Transform;
+        child.Position = new Vector3(0, 0, 4);
+        return (parent, child);
+    }
+
+    [Fact]
+    public void ReparentingThatKeepsWorldPlacement()
+    {
+        var (parent, child) = Pair();
+        child.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(0, 0, 4), child.Position);
+        Near(Vector3.One, child.LossyScale);
+        Near(Vector3.UnitZ, child.Forward);
+        Assert.Same(parent, child.Parent);
+        Assert.Contains(child, parent.Children);
+        Assert.DoesNotContain(child.GameObject, _world.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void ReparentingThatKeepsLocalValues()
+    {
+        var (parent, child) = Pair();
+        child.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(0, 0, 4), child.LocalPosition);
+        // 90° about y turns +z into +x; scale 2 doubles the offset.
+        Near(new Vector3(18, 0, 0), child.Position);
+        Near(Vector3.UnitX, child.Forward);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+    }
+
+    [Fact]
+    public void MovingTheParentMovesTheChildAndUnparentingKeepsTheWorld()
+    {
+        var (parent, child) = Pair();
+        child.SetParent(parent, worldPositionStays: false);
+        parent.Position += new Vector3(0, 1, 0);
+        Near(new Vector3(18, 1, 0), child.Position);
+        child.SetParent(null);
+        Near(new Vector3(18, 1, 0), child.Position);
+        Assert.Contains(child.GameObject, _world.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void ParentingUnderOwnDescendantIsRefused()
+    {
+        var (parent, child) = Pair();
+        child.SetParent(parent);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(child));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 60)]
+    [InlineData(10, 200, 300)]
+    [InlineData(350, 10, 20)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var t = new GameObject("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        var back = t.EulerAngles;
+        Assert.True(Quaternion.Dot(t.Rotation, Rotations.Euler(back)) is > 0.99999f or < -0.99999f);
+        Near(new Vector3(x, y, z), back);
+    }
+
+    [Fact]
+    public void EulerOrderIsZThenXThenY()
+    {
+        var q = Rotations.Euler(90, 90, 0);
+        // x first turns forward to -y... applied after z and before y: forward (+z) → (x 90) → -y → (y 90) stays -y.
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, q));
+        Near(Vector3.UnitZ, Vector3.Transform(Vector3.UnitX, Rotations.Euler(0, -90, 0)));
+    }
+
+    [Fact]
+    public void TransformPointAndLookAt()
+    {
+        var (parent, _) = Pair();
+        Near(new Vector3(12, 0, 0), parent.TransformPoint(new Vector3(0, 0, 1)));
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
+        var t = new GameObject("eye").Transform;
+        t.LookAt(new Vector3(0, 0, -5));
+        Near(-Vector3.UnitZ, t.Forward);
+        Near(Vector3.UnitY, t.Up);
+    }
+
+    [Fact]
+    public void FindByPath()
+    {
+        var (parent, child) = Pair();
+        child.SetParent(parent);
+        var grand = new GameObject("grand").Transform;
+        grand.SetParent(child);
+        Assert.Same(grand, parent.Find("child/grand"));
+        Assert.Null(parent.Find("child/none"));
+    }
+}
