@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Assets;
 using Tidefall.Engine.Rendering.Pipeline;
 
 namespace Tidefall.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Tidefall.Engine.Rendering;
 /// How a surface or a blit looks: a colour, an optional texture (a file under content/), a shader name and
 /// float, vector and texture properties by property id.
 /// </summary>
-public sealed class Material
+public sealed class Material : Asset
 {
     private readonly Dictionary<int, float> _floats = new();
     private readonly Dictionary<int, Vector4> _vectors = new();
@@ -31,6 +32,8 @@ public sealed class Material
     public Color color = Color.White;
     /// <summary>Texture file relative to content/ (e.g. "textures/planks.png"), or null.</summary>
     public string? texture;
+    /// <summary>A loaded texture; drawn instead of <see cref="texture"/> when set.</summary>
+    public Texture2D? mainTexture;
     /// <summary>Null draws with the standard lit shader.</summary>
     public string? shaderName;
     public Shader? shader;
@@ -39,6 +42,8 @@ public sealed class Material
     /// <summary>Not lit by the light (labels, effects).</summary>
     public bool unlit;
     public string name = "";
+
+    public override string Name { get => name; set => name = value ?? ""; }
 
     /// <summary>Changes whenever a property changes, so a backend can skip uploading unchanged values.</summary>
     public int Version { get; private set; }

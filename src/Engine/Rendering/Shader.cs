@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tidefall.Engine.Assets;
 using Tidefall.Engine.Logging;
 
 namespace Tidefall.Engine.Rendering;
@@ -6,8 +7,9 @@ namespace Tidefall.Engine.Rendering;
 /// <summary>
 /// A shader known by name (for example "Tidefall/Lit" or "Hidden/Tidefall/Vignette"). Which names exist is
 /// told by <see cref="Library"/>: the window looks for GLSL files, the CPU executor for registered functions.
+/// A shader loaded from a bundle also carries its GLSL sources.
 /// </summary>
-public sealed class Shader
+public sealed class Shader : Asset
 {
     private static readonly ConcurrentDictionary<string, int> s_ids = new(StringComparer.Ordinal);
     private static readonly List<string> s_names = new();
@@ -15,7 +17,13 @@ public sealed class Shader
 
     private Shader(string name) => Name = name;
 
-    public string Name { get; }
+    /// <summary>GLSL of the vertex stage, or null for the window's standard one.</summary>
+    public string? VertexSource { get; private set; }
+    public string? FragmentSource { get; private set; }
+
+    /// <summary>A shader with its own sources, known to no registry until someone adds it.</summary>
+    public static Shader FromSource(string name, string? vertexSource, string? fragmentSource) =>
+        new(name) { VertexSource = vertexSource, FragmentSource = fragmentSource };
 
     /// <summary>Says whether a shader of that name can be made; null means every name is accepted.</summary>
     public static Func<string, bool>? Library { get; set; }
