@@ -13,7 +13,7 @@ namespace Tidefall.Desktop.Pipeline;
 /// material's shader pass (the source is "texture0" and "_MainTex", with "_MainTex_TexelSize"), material and
 /// global properties as uniforms of the same name.
 /// </summary>
-public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
+public sealed unsafe class GlCommandExecutor : ICommandExecutor, IDisposable
 {
     private static readonly int s_mainTex = Engine.Rendering.Shader.PropertyToID("_MainTex");
     private static readonly int s_texelSize = Engine.Rendering.Shader.PropertyToID("_MainTex_TexelSize");
@@ -61,7 +61,7 @@ public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
     public void SetGlobalFloat(int id, float value) => _globalFloats[id] = value;
     public void SetGlobalVector(int id, Vector4 value) => _globalVectors[id] = value;
 
-    public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier destination, Material? material, int pass)
+    public void Blit(RenderTargetIdentifier source, RenderTargetIdentifier destination, Material? material, int pass, BlitProperties properties)
     {
         if (!Resolve(source, out var src) || !Resolve(destination, out var dst))
         {
@@ -95,10 +95,10 @@ public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
             Blits++;
             return;
         }
-        Draw(src.Texture, dst, program, material);
+        Draw(src.Texture, dst, program, properties);
     }
 
-    private void Draw(Texture2D source, RenderTexture2D target, GlProgram? program, Material? material = null)
+    private void Draw(Texture2D source, RenderTexture2D target, GlProgram? program, BlitProperties properties)
     {
         Blits++;
         Raylib.BeginTextureMode(target);
@@ -109,11 +109,15 @@ public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
             foreach (var kv in _globalFloats) program.Set(kv.Key, kv.Value);
             foreach (var kv in _globalVectors) program.Set(kv.Key, kv.Value);
             foreach (var kv in _globalTextures) BindTexture(program, kv.Key, kv.Value);
-            if (material != null)
+            for (int i = 0; i < properties.Count; i++)
             {
-                foreach (var kv in material.Floats) program.Set(kv.Key, kv.Value);
-                foreach (var kv in material.Vectors) program.Set(kv.Key, kv.Value);
-                foreach (var kv in material.Textures) BindTexture(program, kv.Key, kv.Value);
+                var p = properties[i];
+                switch (p.kind)
+                {
+                    case BlitPropertyKind.Float: program.Set(p.id, p.floatValue); break;
+                    case BlitPropertyKind.Vector: program.Set(p.id, p.vectorValue); break;
+                    default: BindTexture(program, p.id, p.texture); break;
+                }
             }
             program.SetTexture(s_mainTex, source);
             program.Set(s_texelSize, new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
@@ -124,6 +128,59 @@ public sealed class GlCommandExecutor : ICommandExecutor, IDisposable
         if (program != null) Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         Rlgl.EnableColorBlend();
+    }
+
+    public bool TryGetSize(RenderTargetIdentifier target, out int width, out int height)
+    {
+        bool held = Resolve(target, out var rt);
+        width = held ? rt.Texture.Width : 0;
+        height = held ? rt.Texture.Height : 0;
+        return held;
+    }
+
+    public unsafe bool ReadPixels(RenderTargetIdentifier target, Span<byte> rgba)
+    {
+        if (!Resolve(target, out var rt)) return false;
+        int w = rt.Texture.Width, h = rt.Texture.Height;
+        if (rgba.Length != w * h * 4) return false;
+        Rlgl.DrawRenderBatchActive();
+        var format = rt.Texture.Format;
+        void* data = Rlgl.ReadTexturePixels(rt.Texture.Id, w, h, format);
+        if (data == null) return false;
+        try
+        {
+            if (format == PixelFormat.UncompressedR32G32B32A32)
+            {
+                var floats = new ReadOnlySpan<float>(data, w * h * 4);
+                for (int i = 0; i < floats.Length; i++) rgba[i] = Engine.Rendering.Cpu.CpuImage.ToByte(floats[i]);
+            }
+            else new ReadOnlySpan<byte>(data, w * h * 4).CopyTo(rgba);
+        }
+        finally
+        {
+            Raylib.MemFree(data);
+        }
+        return true;
+    }
+
+    /// <summary>Replaces a held target's pixels with RGBA8 bytes, row 0 (v = 0) first.</summary>
+    public unsafe bool WritePixels(RenderTargetIdentifier target, ReadOnlySpan<byte> rgba)
+    {
+        if (!Resolve(target, out var rt)) return false;
+        int w = rt.Texture.Width, h = rt.Texture.Height;
+        if (rgba.Length != w * h * 4) return false;
+        Rlgl.DrawRenderBatchActive();
+        if (rt.Texture.Format == PixelFormat.UncompressedR32G32B32A32)
+        {
+            var floats = new float[rgba.Length];
+            for (int i = 0; i < floats.Length; i++) floats[i] = rgba[i] / 255f;
+            fixed (float* f = floats) Rlgl.UpdateTexture(rt.Texture.Id, 0, 0, w, h, rt.Texture.Format, f);
+        }
+        else
+        {
+            fixed (byte* b = rgba) Rlgl.UpdateTexture(rt.Texture.Id, 0, 0, w, h, rt.Texture.Format, b);
+        }
+        return true;
     }
 
     private void BindTexture(GlProgram program, int id, RenderTargetIdentifier value)

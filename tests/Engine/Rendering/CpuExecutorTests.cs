@@ -45,7 +45,8 @@ public sealed class CpuExecutorTests : IDisposable
         cmd.GetTemporaryRT(wide, 3, 1);
         cmd.Blit(RenderTargetIdentifier.CameraTarget, wide);
         ctx.ExecuteCommandBuffer(cmd);
-        Assert.Equal(new Vector4(0.5f, 0, 0.5f, 1), cpu.Temporaries[wide][1, 0]);
+        // The temporary is 8-bit: it holds the level nearest to the half-way mix (127.5 rounds up).
+        Assert.Equal(new Vector4(128 / 255f, 0, 128 / 255f, 1), cpu.Temporaries[wide][1, 0]);
     }
 
     [Fact]
@@ -131,6 +132,91 @@ public sealed class CpuExecutorTests : IDisposable
         Assert.True(log.Contains($"Shader '{VignetteFeature.ShaderName}' not found."));
         Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message == "Missing Material");
         Assert.Equal(Vector4.One, camera[0, 0]);
+    }
+
+    [Fact]
+    public void EachBlitSeesTheMaterialAndGlobalValuesSetBeforeIt()
+    {
+        // Paints the material's "_Offset" into red and the global "_Gain" into green.
+        var lib = new CpuShaderLibrary().Register("Test/Value", (ctx, uv) => new Vector4(ctx.GetFloat("_Offset"), ctx.GetFloat("_Gain"), 0, 1));
+        var camera = new CpuImage(1, 1);
+        var ctx = Context(camera, lib, out var cpu);
+        int a = Shader.PropertyToID("_First"), b = Shader.PropertyToID("_Second");
+        var mat = new Material(Color.White, "Test/Value");
+        var cmd = new CommandBuffer();
+        cmd.GetTemporaryRT(a, 1, 1, 0, FilterMode.Bilinear, RenderTextureFormat.ARGBFloat);
+        cmd.GetTemporaryRT(b, 1, 1, 0, FilterMode.Bilinear, RenderTextureFormat.ARGBFloat);
+        mat.SetFloat("_Offset", 0.25f);
+        cmd.SetGlobalFloat(Shader.PropertyToID("_Gain"), 0.5f);
+        cmd.Blit(RenderTargetIdentifier.CameraTarget, a, mat, 0);
+        mat.SetFloat("_Offset", 0.75f);
+        cmd.SetGlobalFloat(Shader.PropertyToID("_Gain"), 1f);
+        cmd.Blit(RenderTargetIdentifier.CameraTarget, b, mat, 0);
+        mat.SetFloat("_Offset", 9f); // after the last blit: changes nothing already recorded
+        ctx.ExecuteCommandBuffer(cmd);
+        Assert.Equal(new Vector4(0.25f, 0.5f, 0, 1), cpu.Temporaries[a][0, 0]);
+        Assert.Equal(new Vector4(0.75f, 1f, 0, 1), cpu.Temporaries[b][0, 0]);
+    }
+
+    [Theory]
+    [InlineData(-0.2f, 0)]
+    [InlineData(0f, 0)]
+    [InlineData(0.49f / 255, 0)]
+    [InlineData(0.5f / 255, 1)] // half a level rounds up
+    [InlineData(0.5f, 128)]
+    [InlineData(1f, 255)]
+    [InlineData(1.7f, 255)]
+    [InlineData(float.NaN, 0)]
+    public void AnEightBitTargetStoresTheNearestLevelClampedAFloatTargetKeepsTheValue(float written, int level)
+    {
+        var lib = new CpuShaderLibrary().Register("Test/Const", (ctx, uv) => new Vector4(ctx.GetFloat("_V")));
+        var ctx = Context(new CpuImage(1, 1), lib, out var cpu);
+        int eight = Shader.PropertyToID("_Eight"), full = Shader.PropertyToID("_Full");
+        var mat = new Material(Color.White, "Test/Const");
+        mat.SetFloat("_V", written);
+        var cmd = new CommandBuffer();
+        cmd.GetTemporaryRT(eight, 1, 1);
+        cmd.GetTemporaryRT(full, 1, 1, 0, FilterMode.Bilinear, RenderTextureFormat.ARGBFloat);
+        cmd.Blit(RenderTargetIdentifier.CameraTarget, eight, mat, 0);
+        cmd.Blit(RenderTargetIdentifier.CameraTarget, full, mat, 0);
+        ctx.ExecuteCommandBuffer(cmd);
+        Assert.Equal(level / 255f, cpu.Temporaries[eight][0, 0].X);
+        if (!float.IsNaN(written)) Assert.Equal(written, cpu.Temporaries[full][0, 0].X);
+        var bytes = new byte[4];
+        Assert.True(cpu.ReadPixels(eight, bytes));
+        Assert.Equal(level, bytes[0]);
+    }
+
+    [Fact]
+    public void ReadPixelsGivesRowZeroFirstAndRefusesWhatIsNotHeldOrAWrongSize()
+    {
+        var camera = new CpuImage(2, 2, FilterMode.Point, RenderTextureFormat.ARGB32);
+        camera[1, 0] = Red; // row 0 is texture coordinate v = 0
+        camera[0, 1] = Blue;
+        var cpu = new CpuCommandExecutor(camera, new CpuShaderLibrary());
+        var bytes = new byte[16];
+        Assert.True(cpu.ReadPixels(RenderTargetIdentifier.CameraTarget, bytes));
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0 }, bytes);
+        Assert.False(cpu.ReadPixels(Shader.PropertyToID("_NotHeld"), bytes));
+        Assert.False(cpu.ReadPixels(RenderTargetIdentifier.CameraTarget, new byte[12]));
+        Assert.True(cpu.TryGetSize(RenderTargetIdentifier.CameraTarget, out int w, out int h));
+        Assert.Equal((2, 2), (w, h));
+    }
+
+    [Fact]
+    public void AReusedTemporaryStartsClearedLikeAFreshOne()
+    {
+        var camera = new CpuImage(2, 2);
+        camera.Fill(Red);
+        var ctx = Context(camera, new CpuShaderLibrary(), out var cpu);
+        int t = Shader.PropertyToID("_Reused");
+        var cmd = new CommandBuffer();
+        cmd.GetTemporaryRT(t, 2, 2);
+        cmd.Blit(RenderTargetIdentifier.CameraTarget, t);
+        cmd.ReleaseTemporaryRT(t);
+        cmd.GetTemporaryRT(t, 2, 2);
+        ctx.ExecuteCommandBuffer(cmd);
+        Assert.Equal(Vector4.Zero, cpu.Temporaries[t][0, 0]);
     }
 
     // The CPU twin of shaders/Hidden/Tidefall/Vignette.fs.

@@ -15,6 +15,9 @@ public struct RenderCommand
     public int pass;
     public float floatValue;
     public Vector4 vectorValue;
+    /// <summary>Where the blit's copied material properties lie in its buffer's store.</summary>
+    public int propertyStart;
+    public int propertyCount;
 
     public override readonly string ToString() => kind switch
     {

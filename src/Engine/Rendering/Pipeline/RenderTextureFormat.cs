@@ -6,4 +6,6 @@ public enum RenderTextureFormat
     ARGB32,
     /// <summary>The platform's default colour format (8-bit RGBA here).</summary>
     Default,
+    /// <summary>32-bit float per channel RGBA.</summary>
+    ARGBFloat,
 }

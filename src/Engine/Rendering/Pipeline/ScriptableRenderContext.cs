@@ -22,7 +22,7 @@ public sealed class ScriptableRenderContext
                 {
                     case RenderCommandKind.GetTemporary: Executor.GetTemporary(c.id, c.descriptor); break;
                     case RenderCommandKind.ReleaseTemporary: Executor.ReleaseTemporary(c.id); break;
-                    case RenderCommandKind.Blit: Executor.Blit(c.source, c.destination, c.material, c.pass); break;
+                    case RenderCommandKind.Blit: Executor.Blit(c.source, c.destination, c.material, c.pass, cmd.PropertiesOf(c)); break;
                     case RenderCommandKind.SetGlobalTexture: Executor.SetGlobalTexture(c.id, c.source); break;
                     case RenderCommandKind.SetGlobalFloat: Executor.SetGlobalFloat(c.id, c.floatValue); break;
                     case RenderCommandKind.SetGlobalVector: Executor.SetGlobalVector(c.id, c.vectorValue); break;

@@ -1,0 +1,8 @@
+namespace Tidefall.Engine.Rendering.Pipeline;
+
+public enum BlitPropertyKind : byte
+{
+    Float,
+    Vector,
+    Texture,
+}
