@@ -42,6 +42,7 @@ public sealed class Material : Asset
     /// <summary>Not lit by the light (labels, effects).</summary>
     public bool unlit;
     public string name = "";
+    public HideFlags hideFlags;
 
     public override string Name { get => name; set => name = value ?? ""; }
 
