@@ -255,6 +255,6 @@ public static class FileUtils
     public static byte[]? deflateCompressByte(byte[] arrSrcBuf, int iSrcOffset, int iSrcLen) =>
         PatcherUtils.deflateCompressByte(arrSrcBuf, iSrcOffset, iSrcLen);
 
-    public static byte[]? deflateDeCompressByte(byte[] arrSrcBuf, int iSrcOffset, int iSrcLen) =>
-        PatcherUtils.deflateDeCompressByte(arrSrcBuf, iSrcOffset, iSrcLen);
+    public static byte[]? deflateDeCompressByte(byte[] arrSrcBuf, int iSrcOffset, int iSrcLen, long lMaxOutput = PatcherUtils.DefaultInflateLimit) =>
+        PatcherUtils.deflateDeCompressByte(arrSrcBuf, iSrcOffset, iSrcLen, lMaxOutput);
 }

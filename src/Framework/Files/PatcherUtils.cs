@@ -265,19 +265,19 @@ public static class PatcherUtils
         }
     }
 
-    /// <summary>The inflated bytes of a raw-DEFLATE slice, read in 1024-byte steps.</summary>
-    public static byte[]? deflateDeCompressByte(byte[] arrSrcBuf, int iSrcOffset, int iSrcLen)
+    /// <summary>The most bytes an inflate gives unless its caller sets another limit.</summary>
+    public const long DefaultInflateLimit = 256L << 20;
+
+    /// <summary>
+    /// The inflated bytes of a raw-DEFLATE slice, or nothing and a log line when the slice is corrupt, ends before
+    /// its final block, or inflates to more than <paramref name="lMaxOutput"/> bytes. A caller that knows the
+    /// inflated size passes it as <paramref name="iExpectedSize"/> and gets that array without a copy.
+    /// </summary>
+    public static byte[]? deflateDeCompressByte(byte[] arrSrcBuf, int iSrcOffset, int iSrcLen, long lMaxOutput = DefaultInflateLimit, int iExpectedSize = -1)
     {
         try
         {
-            ArgumentNullException.ThrowIfNull(arrSrcBuf);
-            using var src = new MemoryStream(arrSrcBuf, iSrcOffset, iSrcLen, writable: false);
-            using var z = new DeflateStream(src, CompressionMode.Decompress);
-            using var dst = new MemoryStream(Math.Max(1024, iSrcLen * 3));
-            var chunk = new byte[1024];
-            int n;
-            while ((n = z.Read(chunk, 0, chunk.Length)) > 0) dst.Write(chunk, 0, n);
-            return dst.ToArray();
+            return RawInflate.Inflate(arrSrcBuf, iSrcOffset, iSrcLen, lMaxOutput, iExpectedSize);
         }
         catch (Exception ex)
         {
