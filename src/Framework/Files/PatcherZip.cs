@@ -10,6 +10,15 @@ public static class PatcherZip
 {
     private static readonly UTF8Encoding s_utf8 = new(false);
 
+    /// <summary>The most bytes one entry, or one folder's texts together, may inflate to unless a host sets another.</summary>
+    public const long DefaultEntryLimit = 256L << 20;
+
+    // Raw DEFLATE yields at most 1032 bytes per compressed byte, so a larger declared size cannot be true.
+    private const long MaxInflateRatio = 1032;
+
+    /// <summary>The limit that refuses an archive whose entries inflate to far more than the archive holds.</summary>
+    public static long EntryLimit { get; set; } = DefaultEntryLimit;
+
     public static bool ZipFSIsFileExistInZipFile(ZipArchiveFile? oZipFile, string strFileName, ref string strError)
     {
         if (oZipFile == null)
@@ -22,8 +31,17 @@ public static class PatcherZip
             strError = refused;
             return false;
         }
-        strError = "";
-        return oZipFile.HasEntry(strFileName);
+        try
+        {
+            bool found = oZipFile.HasEntry(strFileName);
+            strError = "";
+            return found;
+        }
+        catch (Exception ex)
+        {
+            strError = EntryFailure(nameof(ZipFSIsFileExistInZipFile), strFileName, ex);
+            return false;
+        }
     }
 
     public static bool ZipFSIsFileExist(string strZipFile, string strFileName, ref string strError)
@@ -126,6 +144,7 @@ public static class PatcherZip
         try
         {
             using var zip = ZipArchiveFile.OpenDefault(strZipFile);
+            long budget = EntryLimit;
             string dir = Bare(strDirName);
             string prefix = dir + "/";
             foreach (var e in zip.Entries)
@@ -136,10 +155,11 @@ public static class PatcherZip
                 if (!SafeFileName.Check(op, name)) continue;
                 try
                 {
-                    using var s = e.Open();
-                    using var ms = new MemoryStream();
-                    s.CopyTo(ms);
-                    result[name] = s_utf8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
+                    CheckDeclaredSizes(zip, e, budget);
+                    var bytes = new byte[e.Length];
+                    ReadEntry(e, bytes, bytes.Length);
+                    budget -= bytes.Length;
+                    result[name] = s_utf8.GetString(bytes);
                 }
                 catch (Exception ex)
                 {
@@ -189,14 +209,37 @@ public static class PatcherZip
         if (problem != null) throw new ArgumentException($"refused entry name: {problem}");
         var entry = zip.GetEntry(name);
         if (entry == null || ZipArchiveFile.IsDirectory(entry)) throw new FileNotFoundException($"no file entry [{name}] in {zip.Name}");
-        if (entry.Length > int.MaxValue) throw new InvalidDataException($"entry [{name}] is larger than 2 GiB");
+        CheckDeclaredSizes(zip, entry, EntryLimit);
         return (entry, (int)entry.Length);
     }
 
+    /// <summary>Refuses, before anything is allocated, sizes that the archive's real length cannot hold or that exceed the limit.</summary>
+    private static void CheckDeclaredSizes(ZipArchiveFile zip, ZipArchiveEntry entry, long limit)
+    {
+        long packed = entry.CompressedLength, size = entry.Length;
+        if (packed < 0 || packed > zip.Length)
+            throw new InvalidDataException($"entry [{entry.FullName}] claims {packed} compressed bytes in an archive of {zip.Length}");
+        if (size < 0 || size > (packed + 1) * MaxInflateRatio)
+            throw new InvalidDataException($"entry [{entry.FullName}] claims {size} bytes from {packed} compressed bytes");
+        if (size > limit || size > Array.MaxLength)
+            throw new InvalidDataException($"entry [{entry.FullName}] of {size} bytes exceeds the limit of {Math.Min(limit, Array.MaxLength)} bytes");
+    }
+
+    /// <summary>
+    /// Reads the declared size, then on to the entry's end, and checks the bytes against the entry's CRC-32: the
+    /// platform's reader stops at the declared size and does not compare the checksum itself.
+    /// </summary>
     private static void ReadEntry(ZipArchiveEntry entry, byte[] into, int length)
     {
-        using var s = entry.Open();
-        s.ReadExactly(into, 0, length);
+        using (var s = entry.Open())
+        {
+            s.ReadExactly(into, 0, length);
+            Span<byte> probe = stackalloc byte[1];
+            if (s.Read(probe) != 0) throw new InvalidDataException($"entry [{entry.FullName}] holds more than its declared {length} bytes");
+        }
+        uint crc = Crc32.Compute(into.AsSpan(0, length));
+        if (crc != entry.Crc32)
+            throw new InvalidDataException($"entry [{entry.FullName}] has CRC-32 {crc:x8}, its directory says {entry.Crc32:x8}");
     }
 
     private static string ArchiveFailure(string op, string zip, string file, Exception ex)

@@ -4,13 +4,17 @@ using System.Text;
 /// <summary>An open zip archive with the name it was opened under.</summary>
 public sealed class ZipArchiveFile : IDisposable
 {
-    private ZipArchiveFile(string name, ZipArchive archive)
+    private ZipArchiveFile(string name, ZipArchive archive, long length)
     {
         Name = name;
         Archive = archive;
+        Length = length;
     }
 
     public string Name { get; }
+
+    /// <summary>The archive file's real length in bytes, which bounds every size its directory declares.</summary>
+    public long Length { get; }
     public ZipArchive Archive { get; }
     public IReadOnlyCollection<ZipArchiveEntry> Entries => Archive.Entries;
 
@@ -23,7 +27,7 @@ public sealed class ZipArchiveFile : IDisposable
     public static ZipArchiveFile Open(string path, Encoding entryNames)
     {
         var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        try { return new ZipArchiveFile(path, new ZipArchive(stream, ZipArchiveMode.Read, false, entryNames)); }
+        try { return new ZipArchiveFile(path, new ZipArchive(stream, ZipArchiveMode.Read, false, entryNames), stream.Length); }
         catch
         {
             stream.Dispose();
