@@ -11,6 +11,9 @@ public abstract class ByteArrayCore
 {
     private static readonly UTF8Encoding s_utf8 = new(false, true);
 
+    // Texts up to this length are encoded once into room for their longest UTF-8 form (three bytes a char).
+    private const int OnePassChars = 1 << 20;
+
     private protected byte[] _buff;
     private protected int _length;
     private protected int _position;
@@ -77,11 +80,25 @@ public abstract class ByteArrayCore
         return new Vector3(Fixed(s), Fixed(s[2..]), Fixed(s[4..]));
     }
 
-    /// <summary>An int32 byte count, then that many bytes of UTF-8. A count beyond the content fails before anything is allocated.</summary>
+    /// <summary>
+    /// An int32 byte count, then that many bytes of UTF-8. A count beyond the content fails before anything is
+    /// allocated (the count itself is consumed); bytes that are not UTF-8 fail like a read beyond the content and
+    /// leave the position where it was before the text.
+    /// </summary>
     public string ReadUTFString()
     {
+        int start = _position;
         int n = ReadInt();
-        return s_utf8.GetString(Take(n));
+        var bytes = Take(n);
+        try
+        {
+            return s_utf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            _position = start;
+            throw new ArgumentOutOfRangeException($"the {n} bytes of the text at position {start} are not UTF-8", ex);
+        }
     }
 
     public byte[] ReadBytes(int length) => Take(length).ToArray();
@@ -132,6 +149,17 @@ public abstract class ByteArrayCore
     public void WriteUTF(string str)
     {
         ArgumentNullException.ThrowIfNull(str);
+        if (_position >= _length && str.Length <= OnePassChars)
+        {
+            // Appending: encode once straight after room for the count, then fill the count in.
+            Grow(4 + 3 * str.Length);
+            int at = _length;
+            int written = s_utf8.GetBytes(str, _buff.AsSpan(at + 4));
+            BinaryPrimitives.WriteInt32LittleEndian(_buff.AsSpan(at), written);
+            _length = at + 4 + written;
+            _position = _length;
+            return;
+        }
         int n = s_utf8.GetByteCount(str);
         WriteInt(n);
         s_utf8.GetBytes(str, Slot(n));

@@ -122,6 +122,38 @@ public sealed class ByteArrayTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new ByteArray(Convert.FromHexString("FFFFFFFF")).ReadUTFString());
     }
 
+    [Theory]
+    [InlineData("C328", "a lead byte without its continuation")]
+    [InlineData("FF", "a byte that never starts UTF-8")]
+    [InlineData("C0AF", "an overlong slash")]
+    [InlineData("EDA080", "an encoded surrogate")]
+    [InlineData("61E282", "a text cut inside its last letter")]
+    public void ATextThatIsNotUtf8FailsLikeOtherReadsAndLeavesThePosition(string hex, string what)
+    {
+        var body = Convert.FromHexString(hex);
+        foreach (ByteArrayCore s in new ByteArrayCore[] { new QorvByteArray(), new ByteArray() })
+        {
+            s.WriteInt(7);
+            s.WriteInt(body.Length);
+            s.WriteBytes(body);
+            s.Position = 4;
+            Assert.Throws<ArgumentOutOfRangeException>(() => s.ReadUTFString());
+            Assert.True(s.Position == 4, what);
+        }
+    }
+
+    [Fact]
+    public void EmptyReadsGiveEmptyResults()
+    {
+        var s = new ByteArray();
+        s.WriteUTF("");
+        s.Position = 0;
+        Assert.Equal("", s.ReadUTFString());
+        Assert.Empty(s.ReadBytes(0));
+        Assert.Equal(0, s.ReadByteArray(0).Capacity);
+        Assert.Equal(4, s.Position);
+    }
+
     [Fact]
     public void WritingAnAbsentTextIsAnArgumentErrorAndWritesNothing()
     {
