@@ -1,13 +1,14 @@
 using System.Text;
 using System.Text.RegularExpressions;
+using Tidefall.Engine.Logging;
 
 /// <summary>File, folder and path helpers over the local file system, and the raw-DEFLATE helpers.</summary>
 public static class FileUtils
 {
     private static readonly UTF8Encoding s_utf8 = new(false);
-    private static readonly Regex s_exName = new("(?<=\\\\[^\\\\]+.)[^\\\\.]+$|(?<=/[^/]+.)[^/.]+$", RegexOptions.CultureInvariant);
-    private static readonly Regex s_fileName = new("(?<=\\\\)[^\\\\]+$|(?<=/)[^/]+$", RegexOptions.CultureInvariant);
-    private static readonly Regex s_removeEx = new("[^\\.]+(?=\\.)", RegexOptions.CultureInvariant);
+
+    /// <summary>How long a caller's pattern may search one text before the search gives nothing.</summary>
+    public static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
     // ---- files and texts
 
@@ -111,19 +112,26 @@ public static class FileUtils
 
     public static string getFilePath(string filePath) => GetFilePath(filePath);
 
-    public static string? GetFirstMatch(string str, string regexStr) => FirstMatch(str, new Regex(regexStr, RegexOptions.CultureInvariant));
-
-    public static string? GetExName(string str) => FirstMatch(str, s_exName);
-
-    public static string? GetFileName(string str) => FirstMatch(str, s_fileName);
-
-    public static string RemoveExName(string str) => FirstMatch(str, s_removeEx) ?? str;
-
-    private static string? FirstMatch(string str, Regex regex)
+    /// <summary>The first non-empty match, or nothing; a search that runs past <see cref="MatchTimeout"/> gives nothing and a log line.</summary>
+    public static string? GetFirstMatch(string str, string regexStr)
     {
-        var m = regex.Match(str);
-        return m.Success && m.Length > 0 ? m.Value : null;
+        try
+        {
+            var m = new Regex(regexStr, RegexOptions.CultureInvariant, MatchTimeout).Match(str);
+            return m.Success && m.Length > 0 ? m.Value : null;
+        }
+        catch (RegexMatchTimeoutException ex)
+        {
+            Log.Error($"GetFirstMatch gave up on a text of {str.Length} characters after {ex.MatchTimeout.TotalMilliseconds} ms");
+            return null;
+        }
     }
+
+    public static string? GetExName(string str) => PathPatterns.ExtensionName(str);
+
+    public static string? GetFileName(string str) => PathPatterns.FileName(str);
+
+    public static string RemoveExName(string str) => PathPatterns.BeforeFirstDot(str) ?? str;
 
     // ---- listings
 
