@@ -13,9 +13,13 @@ public static class SafeFileName
         if (name.Length >= 2 && name[1] == ':' && char.IsAsciiLetter(name[0])) return "rooted path";
         if (name.Contains("://", StringComparison.Ordinal)) return "rooted path";
         foreach (var segment in name.Split('/', '\\'))
-            if (segment == "..") return "\"..\" segment";
+            if (IsParent(segment)) return "\"..\" segment";
         return null;
     }
+
+    // Some file systems drop trailing dots and spaces from a name, so ".. " and "..." lead to the parent too.
+    private static bool IsParent(string segment) =>
+        segment.StartsWith("..", StringComparison.Ordinal) && segment.AsSpan().TrimEnd(". ").IsEmpty;
 
     public static bool IsSafe(string? name) => Problem(name) == null;
 
