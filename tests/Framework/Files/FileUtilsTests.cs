@@ -28,6 +28,7 @@ public sealed class FileUtilsTests : IDisposable
     [InlineData("a\\b\\c.txt", "a/b")]
     [InlineData("a/b/", "a/b")]
     [InlineData("c.txt", "c.txt")]
+    [InlineData("/c.txt", "")]
     public void FolderPart(string input, string folder)
     {
         Assert.Equal(folder, FileUtils.GetFilePath(input));
@@ -152,5 +153,80 @@ public sealed class FileUtilsTests : IDisposable
         Assert.True(File.Exists(_dir["one/two/r.txt"]));
         Assert.False(File.Exists(_dir["one/none"]));
         Assert.Throws<DirectoryNotFoundException>(() => FileUtils.CopyFiles(_dir["missing"], _dir["x"]));
+    }
+
+    [Fact]
+    public void FolderPartsAreCreatedOnlyWhereAPathHasOne()
+    {
+        FileUtils.CheckFilePath(_dir["p/q/r.txt"]);
+        Assert.True(Directory.Exists(_dir["p/q"]));
+        FileUtils.CheckFileSavePath(_dir["s\\t\\u.txt"]);
+        Assert.True(Directory.Exists(_dir["s/t"]));
+        // No folder part: nothing to create, and no attempt at an empty folder name.
+        FileUtils.CheckFileSavePath("plain.txt");
+        FileUtils.CheckFileSavePath("/rootfile.txt");
+        FileUtils.CheckFilePath("plain.txt");
+        Assert.False(File.Exists("plain.txt"));
+    }
+
+    [Fact]
+    public void CopiesReplaceWhatIsAlreadyThere()
+    {
+        _dir.Write("src/a.txt", "new");
+        _dir.Write("dst/a.txt", "old");
+        FileUtils.CopyFile(_dir["src/a.txt"], _dir["dst/a.txt"]);
+        Assert.Equal("new", File.ReadAllText(_dir["dst/a.txt"]));
+
+        _dir.Write("plain/a.txt", "old");
+        FileUtils.CopyFiles(_dir["src"], _dir["plain"]);
+        Assert.Equal("new", File.ReadAllText(_dir["plain/a.txt"]));
+
+        _dir.Write("lower/a.txt", "old");
+        FileUtils.CopyFilesToLower(_dir["src/"], _dir["lower/"], null);
+        Assert.Equal("new", File.ReadAllText(_dir["lower/a.txt"]));
+
+        _dir.Write("enc/a.txt", "old");
+        FileUtils.EncodeCopyFilesToLower(_dir["src/"], _dir["enc/"], null);
+        Assert.Equal("new", File.ReadAllText(_dir["enc/a.txt"]));
+
+        FileUtils.EncodeCopyFile(_dir["src/a.txt"], _dir["fresh/deep/a.txt"]);
+        Assert.Equal("new", File.ReadAllText(_dir["fresh/deep/a.txt"]));
+        FileUtils.EncodeCopyFile(_dir["src/a.txt"], _dir["enc/a.txt"]);
+        FileUtils.EncodeCopyFile(_dir["src/none.txt"], _dir["enc/none.txt"]);
+        Assert.False(File.Exists(_dir["enc/none.txt"]));
+    }
+
+    [Fact]
+    public void EveryEntryOfAnEndingOrExtensionListCounts()
+    {
+        _dir.Write("e/a.md", "");
+        _dir.Write("e/b.txt", "");
+        _dir.Write("e/c.png", "");
+        _dir.Write("e/d.jpg", "");
+        _dir.Write("e/skip.png", "");
+        _dir.Write("e/sub/f.png", "");
+        _dir.Write("e/sub/g.tmp", "");
+
+        var kept = FileUtils.GetAllFilesExcept(_dir["e"], new[] { "md", "TXT" }, new[] { "nothing", "skip" })!.Select(Path.GetFileName).Order();
+        Assert.Equal(new[] { "c.png", "d.jpg", "f.png", "g.tmp" }, kept);
+        Assert.Equal(new[] { "c.png", "d.jpg", "skip.png" }, FileUtils.GetDirectoryFiles(_dir["e"], new[] { "txt", "md" })!.Select(Path.GetFileName).Order());
+
+        var found = new List<string>();
+        FileUtils.searchAllFiles(_dir["e"], found, new List<string> { ".jpg", ".png" });
+        Assert.Equal(new[] { "c.png", "d.jpg", "f.png", "skip.png" }, found.Select(Path.GetFileName).Order());
+
+        var files = new List<string>();
+        FileUtils.getAllFiles(_dir["e"], files, null, new List<string> { ".md", ".tmp" });
+        Assert.Equal(new[] { "b.txt", "c.png", "d.jpg", "f.png", "skip.png" }, files.Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void AnEmptyFolderNeedsNoFolderList()
+    {
+        Directory.CreateDirectory(_dir["bare"]);
+        var files = new List<string>();
+        FileUtils.getAllFiles(_dir["bare"], files, null, null);
+        Assert.Empty(files);
+        Assert.Empty(FileUtils.GetAllFilesExcept(_dir["bare"], null, null)!);
     }
 }

@@ -58,6 +58,8 @@ public sealed class PatcherUtilsTests : IDisposable
         Assert.Equal("shipped", PatcherUtils.ReadTextAssets("list.txt"));
         Assert.Null(PatcherUtils.ReadTextFormPersistentAssets("list.txt"));
         Assert.Null(PatcherUtils.ReadAllBytesAssets("missing.txt"));
+        Assert.Null(PatcherUtils.ReadTextAssets("missing.txt"));
+        Assert.Null(PatcherUtils.ReadTextFromStreamingAssets("missing.txt"));
         Assert.Empty(_log.Lines);
     }
 
@@ -70,6 +72,10 @@ public sealed class PatcherUtilsTests : IDisposable
         Assert.Same(buffer, PatcherUtils.ReadAllByteFromStreamingAssets("six.bin", out int n, buffer));
         Assert.Equal(6, n);
         Assert.Equal("abcdef", Encoding.ASCII.GetString(buffer, 0, 6));
+
+        var exact = new byte[6];
+        Assert.Same(exact, PatcherUtils.ReadAllByteFromStreamingAssets("six.bin", out n, exact));
+        Assert.Equal(6, n);
 
         Assert.Null(PatcherUtils.ReadAllByteFromStreamingAssets("six.bin", out n, new byte[5]));
         Assert.Equal(0, n);
@@ -97,6 +103,30 @@ public sealed class PatcherUtilsTests : IDisposable
 
         _dir.Write("persist/android/hello.txt", "patched");
         Assert.Equal("patched", PatcherUtils.ReadTextAssets("hello.txt"));
+    }
+
+    [Fact]
+    public void AnEmptyPackagedFileReadsAsEmptyIntoABuffer()
+    {
+        var zip = new ZipBuilder();
+        zip.Add("assets/android/empty.txt", Array.Empty<byte>(), deflate: false);
+        File.WriteAllBytes(_dir["empty.apk"], zip.Build());
+        using var scope = new PlatformScope(PlatformInfo.Phone(RuntimePlatform.Android, _dir["empty.apk"], _dir["p"], "", _dir["c"]));
+        var buffer = new byte[4];
+        Assert.Same(buffer, PatcherUtils.ReadAllByteFromStreamingAssets("empty.txt", out int n, buffer));
+        Assert.Equal(0, n);
+        Assert.Equal("", PatcherUtils.ReadTextAssets("empty.txt"));
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ThePlatformFolderFollowsAPlatformSetWithoutAReset()
+    {
+        using var scope = new PlatformScope(Stand(RuntimePlatform.IPhonePlayer));
+        Assert.Equal("ios", PatcherUtils.GetRuntimePlatformString());
+        Platform.Current = Stand(RuntimePlatform.WindowsPlayer);
+        Assert.Equal("win", PatcherUtils.GetRuntimePlatformString());
+        Assert.Equal("/raw/win/a.txt", PatcherUtils.GetStreamingFilePath("a.txt"));
     }
 
     [Fact]

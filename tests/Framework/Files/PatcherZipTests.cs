@@ -89,6 +89,11 @@ public sealed class PatcherZipTests : IDisposable
         Assert.All(small!, b => Assert.Equal(0, b));
 
         error = "";
+        byte[]? exact = new byte[20];
+        Assert.Equal(20, PatcherZip.ZipFSReadFileInZipFileWithBuffer(apk, "assets/android/twenty.bin", ref exact, ref error));
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => (byte)i), exact!);
+        Assert.Equal("", error);
+
         byte[]? big = Enumerable.Repeat((byte)0xEE, 30).ToArray();
         Assert.Equal(20, PatcherZip.ZipFSReadFileInZipFileWithBuffer(apk, "assets/android/twenty.bin", ref big, ref error));
         Assert.Equal(Enumerable.Range(0, 20).Select(i => (byte)i), big![..20]);
@@ -114,6 +119,29 @@ public sealed class PatcherZipTests : IDisposable
         string error = "";
         Assert.Empty(PatcherZip.ZipFSDirectoryGetFileList(_zip, "nofolder", ref error));
         Assert.Empty(PatcherZip.ZipFSDirectoryGetFileList(_zip, "data/a.txt", ref error));
+        Assert.Empty(PatcherZip.ZipFSDirectoryGetDirList(_zip, "nofolder", ref error));
+        Assert.Equal("", error);
+        Assert.Empty(_log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AFolderNamedWithATrailingSlashListsTheSame()
+    {
+        string error = "";
+        Assert.Equal(PatcherZip.ZipFSDirectoryGetFileList(_zip, "data", ref error), PatcherZip.ZipFSDirectoryGetFileList(_zip, "data/", ref error));
+        Assert.Equal(new[] { "data/sub/deep/" }, PatcherZip.ZipFSDirectoryGetDirList(_zip, "data/sub/", ref error));
+        Assert.Equal("", error);
+    }
+
+    [Fact]
+    public void AFolderIsNoFileToRead()
+    {
+        string error = "";
+        Assert.Equal(-1, PatcherZip.ZipFSReadFileInZipFile(_zip, "data", out var bytes, ref error));
+        Assert.Null(bytes);
+        Assert.StartsWith("ZipFSReadFileInZipFile exception file[data], exmsg[", error);
+        byte[]? buffer = new byte[8];
+        Assert.Equal(-1, PatcherZip.ZipFSReadFileInZipFileWithBuffer(_zip, "data/sub/", ref buffer, ref error));
     }
 
     [Fact]
