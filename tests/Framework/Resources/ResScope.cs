@@ -1,0 +1,81 @@
+using Tidefall.Engine.Assets;
+using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
+using Tidefall.Framework.Tests.Support;
+
+namespace Tidefall.Framework.Tests.Resources;
+
+/// <summary>
+/// A fresh world on a manual clock, a desktop platform whose shipped and persistent package folders lie in a
+/// temporary folder, and the resource framework's static state emptied before and after.
+/// </summary>
+public sealed class ResScope : IDisposable
+{
+    private readonly PlatformScope _platform;
+    private readonly bool _useBundles;
+
+    public ResScope()
+    {
+        Folder = new TempFolder();
+        _platform = new PlatformScope(PlatformInfo.Desktop(Folder["shipped"], Folder["persistent"]));
+        World = new World();
+        World.Time.MaximumDeltaTime = 1f;
+        _useBundles = ResConst.UseAssetBundle;
+        ResConst.UseAssetBundle = true;
+        Clear();
+    }
+
+    public TempFolder Folder { get; }
+    public World World { get; }
+
+    /// <summary>The shipped package folder (what the packer writes).</summary>
+    public string Shipped => Folder["shipped/" + ResUtils.GetRuntimePlatformString()];
+    public string Persistent => Folder["persistent/" + ResUtils.GetRuntimePlatformString()];
+
+    /// <summary>Writes a bundle of text entries as bundle/NAME in the shipped folder (or the persistent one).</summary>
+    public string WriteBundle(string name, bool persistent = false, params string[] entries)
+    {
+        var w = new BundleWriter();
+        foreach (var e in entries) w.Add(e, AssetKind.Text, System.Text.Encoding.UTF8.GetBytes(e));
+        return WriteFile("bundle/" + name, w.ToBytes(), persistent);
+    }
+
+    public string WriteFile(string relative, byte[] bytes, bool persistent = false)
+    {
+        var path = (persistent ? Persistent : Shipped) + "/" + relative;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>One second of game time: one pass of the bundle cache's sweep.</summary>
+    public void Second() => World.Step(1f);
+
+    public void Frame() => World.Step(1f / 60f);
+
+    public static AsyncLoadResult Request(bool sync = false)
+    {
+        var r = new AsyncLoadResult { m_isSync = sync };
+        return r;
+    }
+
+    private static void Clear()
+    {
+        ResBundleCache.Reset();
+        ResBundleLoad.Reset();
+        ResManifest.Reset();
+        ResUtils.Reset();
+        ResLoaderImp.b_working = false;
+        ResLoaderImp.s_LoadQueuer.Clear();
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
+        ResConst.UseAssetBundle = _useBundles;
+        World.Dispose();
+        _platform.Dispose();
+        Folder.Dispose();
+    }
+}
