@@ -67,7 +67,8 @@ public sealed class SequenceRunner
 
     public void StopOwnedBy(GameObject obj)
     {
-        foreach (var c in obj.Components) StopOwnedBy(c);
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++) StopOwnedBy(components[i]);
     }
 
     internal void RunPhase(SequenceHandle.WaitKind phase)

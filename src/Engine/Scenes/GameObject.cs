@@ -96,9 +96,10 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && IsTemplate && !_activeSelf) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -109,8 +110,9 @@ public sealed class GameObject : EngineObject
         // Same rule as the single lookup: an object under an inactive parent counts as inactive.
         if (!includeInactive && (IsTemplate ? !_activeSelf : !_activeInHierarchy)) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
@@ -194,7 +196,8 @@ public sealed class GameObject : EngineObject
         {
             g.IsDestroyed = true;
             foreach (var c in g._components) c.IsDestroyed = true;
-            foreach (var child in g.Transform.Children) MarkDestroyed(child.GameObject);
+            var children = g.Transform.ChildList;
+            for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
             World.Current?.Loop.Sequences.StopOwnedBy(g);
         }
         else if (obj is Component c)
@@ -278,7 +281,8 @@ public sealed class GameObject : EngineObject
     private void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (var child in Transform.Children) child.GameObject.SetSceneRecursive(scene);
+        var children = Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.SetSceneRecursive(scene);
     }
 
     private bool ComputeActiveInHierarchy() =>

@@ -23,6 +23,7 @@ public sealed class Scene
     public bool IsRunning { get; internal set; }
 
     public IReadOnlyList<GameObject> RootObjects => _roots;
+    internal List<GameObject> RootList => _roots;
 
     internal void AddRoot(GameObject g)
     {

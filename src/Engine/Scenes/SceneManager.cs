@@ -57,35 +57,77 @@ public sealed class SceneManager
 
     public GameObject? FindObject(string name)
     {
-        foreach (var scene in AllScenes())
-            foreach (var root in scene.RootObjects)
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = SceneAt(s).RootList;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindIn(root, name);
+                var found = FindIn(roots[i], name);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
     /// <summary>Components of type T in every loaded scene, depth first; inactive ones only when asked.</summary>
     public void FindComponents<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in AllScenes())
-            foreach (var root in scene.RootObjects)
-                if (!root.IsDestroyed) root.GetComponentsInChildren(results, includeInactive);
-        if (!includeInactive) results.RemoveAll(static r => r is Component { IsActiveAndEnabled: false });
+        int from = results.Count;
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = SceneAt(s).RootList;
+            for (int i = 0; i < roots.Count; i++)
+                if (!roots[i].IsDestroyed) roots[i].GetComponentsInChildren(results, includeInactive);
+        }
+        if (includeInactive) return;
+        // Disabled components of active objects drop out, keeping the order (no predicate delegate).
+        int kept = from;
+        for (int i = from; i < results.Count; i++)
+            if (results[i] is not Component { IsActiveAndEnabled: false }) results[kept++] = results[i];
+        results.RemoveRange(kept, results.Count - kept);
     }
 
+    /// <summary>The first component <see cref="FindComponents{T}"/> would list, found without a list.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        FindComponents(list, includeInactive);
-        return list.Count > 0 ? list[0] : null;
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = SceneAt(s).RootList;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                if (roots[i].IsDestroyed) continue;
+                var found = FirstIn<T>(roots[i], includeInactive);
+                if (found != null) return found;
+            }
+        }
+        return null;
     }
 
     public IEnumerable<Scene> AllScenes()
     {
         foreach (var s in _loaded) yield return s;
         yield return PersistentScene;
+    }
+
+    // The loaded scenes in order, then the persistent one (index == count).
+    private Scene SceneAt(int index) => index < _loaded.Count ? _loaded[index] : PersistentScene;
+
+    private static T? FirstIn<T>(GameObject g, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !g.ActiveInHierarchy) return null;
+        var components = g.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        }
+        var children = g.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FirstIn<T>(children[i].GameObject, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     internal void UnloadAll()
@@ -157,9 +199,10 @@ public sealed class SceneManager
     {
         if (g.IsDestroyed || !g.ActiveInHierarchy) return null;
         if (g.Name == name) return g;
-        foreach (var c in g.Transform.Children)
+        var children = g.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c.GameObject, name);
+            var f = FindIn(children[i].GameObject, name);
             if (f != null) return f;
         }
         return null;
