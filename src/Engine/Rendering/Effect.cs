@@ -39,6 +39,18 @@ public sealed class Effect : Behaviour
 
     public void Stop() => IsPlaying = false;
 
+    /// <summary>The pool that lent this effect's object, and the lent copy it belongs to.</summary>
+    internal EffectPool? Pool;
+    internal GameObject? PoolCopy;
+
+    /// <summary>A pooled copy shown again: back to its first frame, playing when it plays on its own.</summary>
+    internal void Rearm()
+    {
+        Age = 0;
+        IsPlaying = false;
+        if (playOnStart) Play();
+    }
+
     /// <summary>Advances the effect by <paramref name="dt"/>; at the end of its life it stops (and its object goes).</summary>
     public void Advance(float dt)
     {
@@ -47,7 +59,9 @@ public sealed class Effect : Behaviour
         if (Age < duration) return;
         Age = duration;
         IsPlaying = false;
-        if (destroyOnFinish) GameObject.Destroy(GameObject);
+        if (!destroyOnFinish) return;
+        if (Pool.IsAlive() && PoolCopy.IsAlive()) Pool.ReturnSoon(PoolCopy);
+        else GameObject.Destroy(GameObject);
     }
 
     /// <summary>The ring's radius at the current age.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Storage;
 
@@ -203,12 +204,22 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public void PlayEffect(EffectData? effect)
     {
         if (effect == null || effect.prefab == null) return;
-        var copy = worldEffectGroup != null
-            ? GameObject.Instantiate(effect.prefab, worldEffectGroup)
-            : GameObject.Instantiate(effect.prefab);
-        copy.Transform.Position = effect.transform != null && effect.transform.GameObject.IsAlive() ? effect.transform.Position : Vector3.Zero;
-        GameObject.Destroy(copy, effect.lifetime);
+        var at = effect.transform != null && effect.transform.GameObject.IsAlive() ? effect.transform.Position : Vector3.Zero;
+        Effects.Spawn(effect.prefab, worldEffectGroup, at, effect.lifetime);
     }
+
+    /// <summary>Copies of effect templates reused from one show to the next (a splash every few frames).</summary>
+    public EffectPool Effects
+    {
+        get
+        {
+            if (!_effects.IsAlive())
+                _effects = (worldEffectGroup.IsAlive() ? worldEffectGroup.GameObject : GameObject).AddComponent<EffectPool>();
+            return _effects!;
+        }
+    }
+
+    private EffectPool? _effects;
 
     public void SpawnPickup(PickupType type, Vector3 pos, int manLevel)
     {

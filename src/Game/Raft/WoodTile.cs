@@ -234,9 +234,7 @@ public class WoodTile : Behaviour
                     {
                         if (waterFadeEffectPrefab != null)
                         {
-                            var fade = GameObject.Instantiate(waterFadeEffectPrefab, Transform);
-                            fade.Transform.Position = staticWaterEffect.Transform.Position;
-                            GameObject.Destroy(fade, WakeFadeLifetime);
+                            GameManager.Instance.Effects.Spawn(waterFadeEffectPrefab, Transform, staticWaterEffect.Transform.Position, WakeFadeLifetime);
                         }
                         yield return _switchWait.Restart(WakeSwitchDelay);
                         staticWaterEffect.SetActive(isWaterEffectActive);

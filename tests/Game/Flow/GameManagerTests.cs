@@ -143,7 +143,12 @@ public class GameManagerTests
         Assert.Equal(new Vector3(1, 2, 3), copies[0].Transform.Position);
         Assert.Equal(Vector3.Zero, copies[1].Transform.Position);
         f.World.RunFor(0.6f);
-        Assert.All(copies, c => Assert.False(c.IsAlive()));
+        // Out of play after their lifetime: hidden and kept for the next show of the same template.
+        Assert.All(copies, c => Assert.False(c.ActiveInHierarchy));
+        f.Game.PlayEffect(new EffectData { prefab = prefab, transform = anchor.Transform, lifetime = 0.5f });
+        var shown = Assert.Single(f.Game.worldEffectGroup.Children, c => c.GameObject.ActiveSelf).GameObject;
+        Assert.Contains(shown, copies);
+        Assert.Equal(new Vector3(1, 2, 3), shown.Transform.Position);
     }
 
     [Fact]
