@@ -36,6 +36,7 @@ public sealed class AutoplayBot
     private readonly List<PickupObject> _pickups = new();
     private readonly List<Obstacle> _obstacles = new();
     private GameManager? _gm;
+    private UIManager? _ui;
     private Vector2 _pressAt;
     private float _pressRaftX;
     private float _targetX;
@@ -120,14 +121,14 @@ public sealed class AutoplayBot
     public bool IsSettled(GameManager gm)
     {
         if (!gm.IsGameFinished) return false;
-        var ui = _world.Scenes.FindComponent<UIManager>();
+        var ui = Interface();
         return !ui.IsAlive() || ui.HasPaid;
     }
 
     /// <summary>Lifts the finger, taps the continue button, and once it has been let go counts one level less.</summary>
     private void PressContinue()
     {
-        var ui = _world.Scenes.FindComponent<UIManager>();
+        var ui = Interface();
         var button = ui.IsAlive() ? ui.continueBtn : null;
         if (button == null || !button.ActiveInHierarchy)
         {
@@ -151,9 +152,13 @@ public sealed class AutoplayBot
                 ContinueLevels--;
                 // The scene reloads at the end of this frame; the next game manager is looked up afresh.
                 _gm = null;
+                _ui = null;
                 break;
         }
     }
+
+    // Looked up once per scene: a search of the whole scene every frame of the settlement was most of its cost.
+    private UIManager? Interface() => _ui.IsAlive() ? _ui : _ui = _world.Scenes.FindComponent<UIManager>();
 
     private void Press(PlayerController raft)
     {

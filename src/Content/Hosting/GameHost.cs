@@ -43,6 +43,7 @@ public sealed class GameHost : IDisposable
         Templates = templates ?? TemplateLibrary.CreateDefault();
         SetUpServices();
         World = new World(clock, options.Seed);
+        Allocations = new FrameAllocations(World);
         if (options.Autoplay || options.Headless) World.Input.Source = Input;
         EventDispatcher.instance.AddListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
         Tidefall.GameManager.SetupFailed += OnSetupFailed;
@@ -54,6 +55,9 @@ public sealed class GameHost : IDisposable
     public string ContentDir { get; }
     public TemplateLibrary Templates { get; }
     public World World { get; }
+
+    /// <summary>What each frame of this run allocated, steady frames apart from one-off events.</summary>
+    public FrameAllocations Allocations { get; }
 
     /// <summary>The designer data; null until <see cref="Start"/> read it, and when it was refused.</summary>
     public GameContent? Content { get; private set; }
@@ -97,11 +101,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs one frame of the world.</summary>
     public void Frame()
     {
+        Allocations.BeginFrame();
         Autoplay?.BeforeFrame();
         World.Loop.Tick();
-        if (Autoplay == null) return;
-        Autoplay.AfterFrame();
-        if (Autoplay.IsRunOver) WantsToQuit = true;
+        if (Autoplay != null)
+        {
+            Autoplay.AfterFrame();
+            if (Autoplay.IsRunOver) WantsToQuit = true;
+        }
+        Allocations.EndFrame();
     }
 
     /// <summary>Ends the run like closing the window: quit hooks, then the store is flushed.</summary>

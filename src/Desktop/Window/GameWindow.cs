@@ -19,7 +19,6 @@ public static class GameWindow
 {
     public const string Title = "Tidefall";
     public const int DesignWidth = 720, DesignHeight = 1280;
-    private const int WarmUpFrames = 60;
 
     public static int Run(LaunchOptions options, ExtraScene scene, bool uncapped = false)
     {
@@ -55,7 +54,6 @@ public static class GameWindow
             if (!options.Autoplay) host.World.Input.Source = new RaylibInput();
             DesktopConsole.Install(host, DebugConsole.Current);
             int frame = 0;
-            long allocatedAtWarmUp = -1;
             bool drawnFinal = false;
             host.World.Loop.Draw += () =>
             {
@@ -84,13 +82,11 @@ public static class GameWindow
                     if (options.ScreenshotPath != null && !drawnFinal) { renderer.RequestScreenshot(options.ScreenshotPath); host.Frame(); }
                     break;
                 }
-                if (frame == WarmUpFrames) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
                 host.Frame();
                 pacer?.Wait();
             }
             var stats = RenderWorld.Of(host.World).Stats;
-            string allocated = allocatedAtWarmUp < 0 || frame <= WarmUpFrames ? "" :
-                $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (frame - WarmUpFrames)} bytes allocated per frame after warm-up";
+            string allocated = host.Allocations.Describe() is { Length: > 0 } a ? ", " + a : "";
             Log.Info($"Last frame: {stats.Width}x{stats.Height}, {stats.FramesPerSecond} fps, {stats.DrawCalls} draw calls, {stats.Instances} instances, {stats.Triangles} triangles{allocated}.");
             host.Quit();
         }

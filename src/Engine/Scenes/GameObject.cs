@@ -22,6 +22,7 @@ public sealed class GameObject : EngineObject
         _name = name;
         Transform = new Transform(this);
         Scene = scene;
+        if (scene != null) scene.World.Scenes.StructureChanges++;
         scene?.AddRoot(this);
         _activeInHierarchy = ComputeActiveInHierarchy();
     }
@@ -64,6 +65,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         c.Hooks = HookMasks.For(c.GetType());
+        if (World.Current is { } running) running.Scenes.StructureChanges++;
         _components.Add(c);
         if (Running) World.Current!.Activate(c);
         return c;

@@ -27,6 +27,12 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene { get; private set; }
+
+    /// <summary>
+    /// Grows with every object made or copied, component added and scene loaded while the world runs:
+    /// a frame in which it moved had a one-off event, not a steady frame.
+    /// </summary>
+    public long StructureChanges { get; internal set; }
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
@@ -157,6 +163,7 @@ public sealed class SceneManager
 
     private Scene LoadNow(string name, LoadSceneMode mode)
     {
+        StructureChanges++;
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s);
         var scene = CreateScene(name);

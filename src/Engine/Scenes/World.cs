@@ -64,12 +64,12 @@ public sealed class World : IDisposable
 
     /// <summary>Tells every running component that the application pauses or resumes.</summary>
     public void SendApplicationPause(bool paused) =>
-        AppList.ForEach(paused ? static c => { if (c.Hooks.HasFlag(HookMask.Pause)) c.OnApplicationPause(true); }
-                               : static c => { if (c.Hooks.HasFlag(HookMask.Pause)) c.OnApplicationPause(false); });
+        AppList.ForEach(paused ? static c => { if ((c.Hooks & HookMask.Pause) != 0) c.OnApplicationPause(true); }
+                               : static c => { if ((c.Hooks & HookMask.Pause) != 0) c.OnApplicationPause(false); });
 
     /// <summary>The quit hooks; the host flushes its stores after this.</summary>
     public void SendApplicationQuit() =>
-        AppList.ForEach(static c => { if (c.Hooks.HasFlag(HookMask.Quit)) c.OnApplicationQuit(); });
+        AppList.ForEach(static c => { if ((c.Hooks & HookMask.Quit) != 0) c.OnApplicationQuit(); });
 
     public void Dispose()
     {
@@ -99,9 +99,9 @@ public sealed class World : IDisposable
     {
         c.IsEnabledInWorld = true;
         var h = c.Hooks;
-        if (h.HasFlag(HookMask.Update)) UpdateList.Add(c);
-        if (h.HasFlag(HookMask.LateUpdate)) LateList.Add(c);
-        if (h.HasFlag(HookMask.FixedStep)) FixedList.Add(c);
+        if ((h & HookMask.Update) != 0) UpdateList.Add(c);
+        if ((h & HookMask.LateUpdate) != 0) LateList.Add(c);
+        if ((h & HookMask.FixedStep) != 0) FixedList.Add(c);
         if ((h & (HookMask.Pause | HookMask.Quit)) != 0) AppList.Add(c);
         if (!c.Started) PendingStart.Add(c);
         if (c is Collider col) Physics.Register(col);
