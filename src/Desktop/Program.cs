@@ -56,6 +56,8 @@ public static class Program
             clock.Advance(1.0 / 60.0);
             host.Frame();
         }
+        // Beside the summary, not in it: the summary replays exactly for a seed, allocations do not.
+        if (host.Allocations.Describe() is { Length: > 0 } allocated) Log.Info($"Allocations: {allocated}.");
         host.Quit();
         Console.Out.WriteLine(host.SummaryJson());
         Console.Out.Flush();

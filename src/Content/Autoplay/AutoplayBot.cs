@@ -33,8 +33,9 @@ public sealed class AutoplayBot
     private readonly World _world;
     private readonly ScriptedInput _input;
     private readonly bool _timeLimited;
-    private readonly List<PickupObject> _pickups = new();
-    private readonly List<Obstacle> _obstacles = new();
+    // Sized for a long course up front: growing while sailing would allocate in a steady frame.
+    private readonly List<PickupObject> _pickups = new(2048);
+    private readonly List<Obstacle> _obstacles = new(1024);
     private GameManager? _gm;
     private UIManager? _ui;
     private Vector2 _pressAt;

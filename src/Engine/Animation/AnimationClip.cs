@@ -53,7 +53,7 @@ public sealed class AnimationClip
     }
 
     // Transform.Find splits the path; walking it by spans keeps sampling free of allocation.
-    private static Transform? FindPath(Transform root, string path)
+    internal static Transform? FindPath(Transform root, string path)
     {
         var t = root;
         var rest = path.AsSpan();

@@ -113,6 +113,10 @@ public sealed class Animator : Component
 
     protected internal override void OnStart()
     {
+        // Bound and seeded in the frame the figure starts, not in the later frame a state or parameter is first used.
+        Seed();
+        for (int i = 0; i < states.Count; i++)
+            if (states[i].clip is { } clip) Bind(clip);
         if (_current == null && !string.IsNullOrEmpty(defaultState)) Play(defaultState);
     }
 
@@ -130,7 +134,7 @@ public sealed class Animator : Component
     {
         if (state.clip == null) return;
         float progress = state.loop ? _normalizedTime - MathF.Floor(_normalizedTime) : Math.Min(_normalizedTime, 1f);
-        state.clip.Sample(Transform, progress * state.clip.length);
+        Bind(state.clip).Sample(progress * state.clip.length);
     }
 
     private AnimatorState? FindState(string name)
@@ -168,5 +172,17 @@ public sealed class Animator : Component
             _kinds[p.name] = p.kind;
             _values[p.name] = p.value;
         }
+    }
+
+    private readonly List<ClipBinding> _bindings = new();
+
+    /// <summary>The clip bound to this object, made on first use (the start binds every clip it knows).</summary>
+    private ClipBinding Bind(AnimationClip clip)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+            if (_bindings[i].Clip == clip && _bindings[i].Root == Transform) return _bindings[i];
+        var binding = new ClipBinding(clip, Transform);
+        _bindings.Add(binding);
+        return binding;
     }
 }

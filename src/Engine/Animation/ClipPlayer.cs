@@ -41,7 +41,7 @@ public sealed class ClipPlayer : Component
         _current = clip;
         _time = 0;
         IsPlaying = true;
-        clip.Sample(Transform, 0);
+        Bind(clip).Sample(0);
         return true;
     }
 
@@ -57,13 +57,26 @@ public sealed class ClipPlayer : Component
             _time = _current.length;
             IsPlaying = false;
         }
-        _current.Sample(Transform, _time);
+        Bind(_current).Sample(_time);
     }
 
     protected internal override void OnStart()
     {
+        for (int i = 0; i < clips.Count; i++) Bind(clips[i]);
         if (!IsPlaying && !string.IsNullOrEmpty(playOnStart)) Play(playOnStart);
     }
 
     protected internal override void OnUpdate() => Advance(Time.DeltaTime);
+
+    private readonly List<ClipBinding> _bindings = new();
+
+    /// <summary>The clip bound to this object, made on first use (the start binds every clip it knows).</summary>
+    private ClipBinding Bind(AnimationClip clip)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+            if (_bindings[i].Clip == clip && _bindings[i].Root == Transform) return _bindings[i];
+        var binding = new ClipBinding(clip, Transform);
+        _bindings.Add(binding);
+        return binding;
+    }
 }

@@ -4,14 +4,19 @@ namespace Tidefall.Engine.Loop;
 
 /// <summary>
 /// Bytes the main thread allocates per frame, split into steady frames and frames with a one-off event
-/// (objects made or copied, components added, a scene loaded: a level or battle starting, a pickup boarding).
-/// Frames before the warm-up count in neither.
+/// (see <see cref="SceneManager.OneOffEvents"/>: a level or battle starting, a pickup taken, a fighter falling).
+/// The frames just after an event count with it: lists and sets grow to the new working size then
+/// (a bigger course, a battle's crowd). Frames before the warm-up count in neither.
 /// </summary>
 public sealed class FrameAllocations
 {
+    /// <summary>Frames after one with an event that still count as part of it.</summary>
+    public const int SettleFrames = 5;
+
     private readonly SceneManager _scenes;
     private readonly int _warmUp;
     private int _frames;
+    private int _sinceEvent = int.MaxValue;
     private long _bytesAtBegin;
     private long _changesAtBegin;
 
@@ -32,15 +37,17 @@ public sealed class FrameAllocations
 
     public void BeginFrame()
     {
-        _changesAtBegin = _scenes.StructureChanges;
+        _changesAtBegin = _scenes.OneOffEvents;
         _bytesAtBegin = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void EndFrame()
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtBegin;
+        bool changed = _scenes.OneOffEvents != _changesAtBegin;
+        _sinceEvent = changed ? 0 : _sinceEvent == int.MaxValue ? _sinceEvent : _sinceEvent + 1;
         if (++_frames <= _warmUp) return;
-        if (_scenes.StructureChanges != _changesAtBegin)
+        if (_sinceEvent <= SettleFrames)
         {
             EventFrames++;
             EventBytes += bytes;

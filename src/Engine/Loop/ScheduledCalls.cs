@@ -21,6 +21,7 @@ public sealed class ScheduledCalls
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(call);
+        _world.Scenes.OneOffEvents++;
         _entries.Add(new Entry(owner, name, _world.Time.FrameTime + Math.Max(0f, delay), repeatInterval, call));
     }
 

@@ -27,6 +27,7 @@ public sealed class SequenceRunner
     public SequenceHandle Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        _world.Scenes.OneOffEvents++;
         var h = new SequenceHandle(owner, routine);
         // Deactivation and destruction stop sequences, so one started on an inactive or dead owner would never be stopped.
         if (!owner.IsAlive() || !owner.GameObject.ActiveInHierarchy || owner.GameObject.Scene == null)

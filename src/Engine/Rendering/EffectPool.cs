@@ -19,7 +19,7 @@ public sealed class EffectPool : Behaviour
     }
 
     private readonly Dictionary<GameObject, List<GameObject>> _parked = new();
-    private readonly List<Lease> _out = new();
+    private readonly List<Lease> _out = new(64);
     private readonly List<Effect> _effects = new();
 
     /// <summary>Copies in play now.</summary>
@@ -32,21 +32,30 @@ public sealed class EffectPool : Behaviour
     /// Shows a copy of <paramref name="template"/> under <paramref name="parent"/> (the scene root when null) at
     /// the world <paramref name="position"/>, taken back after <paramref name="lifetime"/> scaled seconds.
     /// </summary>
-    public GameObject Spawn(GameObject template, Transform? parent, Vector3 position, float lifetime)
+    public GameObject Spawn(GameObject template, Transform? parent, Vector3 position, float lifetime) =>
+        Spawn(template, parent, position, false, lifetime);
+
+    /// <summary>As <see cref="Spawn(GameObject, Transform?, Vector3, float)"/>, placed at a local position under the parent.</summary>
+    public GameObject SpawnLocal(GameObject template, Transform parent, Vector3 localPosition, float lifetime) =>
+        Spawn(template, parent, localPosition, true, lifetime);
+
+    private GameObject Spawn(GameObject template, Transform? parent, Vector3 position, bool local, float lifetime)
     {
         GameObject copy;
         if (_parked.TryGetValue(template, out var free) && TakeLive(free) is { } reused)
         {
             copy = reused;
             copy.Transform.SetParent(parent, false);
-            copy.Transform.Position = position;
+            Place(copy.Transform, position, local);
             copy.SetActive(true);
             Rearm(copy);
         }
         else
         {
             copy = GameObject.Instantiate(template, parent);
-            copy.Transform.Position = position;
+            // Room to park it is made now, in the frame that spawned anyway, not in a later steady one.
+            if (!_parked.ContainsKey(template)) _parked[template] = new List<GameObject>(16);
+            Place(copy.Transform, position, local);
             _effects.Clear();
             copy.GetComponentsInChildren(_effects, includeInactive: true);
             for (int i = 0; i < _effects.Count; i++) { _effects[i].Pool = this; _effects[i].PoolCopy = copy; }
@@ -98,10 +107,16 @@ public sealed class EffectPool : Behaviour
         copy.Transform.SetParent(Transform, false);
         if (!_parked.TryGetValue(lease.template, out var list))
         {
-            list = new List<GameObject>();
+            list = new List<GameObject>(16);
             _parked[lease.template] = list;
         }
         list.Add(copy);
+    }
+
+    private static void Place(Transform t, Vector3 position, bool local)
+    {
+        if (local) t.LocalPosition = position;
+        else t.Position = position;
     }
 
     private static GameObject? TakeLive(List<GameObject> free)

@@ -22,7 +22,7 @@ public sealed class GameObject : EngineObject
         _name = name;
         Transform = new Transform(this);
         Scene = scene;
-        if (scene != null) scene.World.Scenes.StructureChanges++;
+        if (scene != null) scene.World.Scenes.OneOffEvents++;
         scene?.AddRoot(this);
         _activeInHierarchy = ComputeActiveInHierarchy();
     }
@@ -65,7 +65,7 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         c.Hooks = HookMasks.For(c.GetType());
-        if (World.Current is { } running) running.Scenes.StructureChanges++;
+        if (World.Current is { } running) running.Scenes.OneOffEvents++;
         _components.Add(c);
         if (Running) World.Current!.Activate(c);
         return c;
@@ -162,6 +162,7 @@ public sealed class GameObject : EngineObject
         var world = World.Current;
         if (delay > 0f && world != null)
         {
+            world.Scenes.OneOffEvents++;
             world.Loop.DestroyLater(obj, delay);
             return;
         }
@@ -194,6 +195,7 @@ public sealed class GameObject : EngineObject
 
     private static void MarkDestroyed(EngineObject obj)
     {
+        if (World.Current is { } running) running.Scenes.OneOffEvents++;
         if (obj is GameObject g)
         {
             g.IsDestroyed = true;

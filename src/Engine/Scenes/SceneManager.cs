@@ -29,10 +29,11 @@ public sealed class SceneManager
     public Scene ActiveScene { get; private set; }
 
     /// <summary>
-    /// Grows with every object made or copied, component added and scene loaded while the world runs:
-    /// a frame in which it moved had a one-off event, not a steady frame.
+    /// Grows with every object made, copied or destroyed (now or later), component added or first enabled,
+    /// sequence or delayed call started and scene loaded while the world runs: a frame in which it moved had a
+    /// one-off event.
     /// </summary>
-    public long StructureChanges { get; internal set; }
+    public long OneOffEvents { get; internal set; }
     public Scene PersistentScene { get; }
     public IReadOnlyList<Scene> LoadedScenes => _loaded;
 
@@ -163,7 +164,7 @@ public sealed class SceneManager
 
     private Scene LoadNow(string name, LoadSceneMode mode)
     {
-        StructureChanges++;
+        OneOffEvents++;
         if (mode == LoadSceneMode.Single)
             foreach (var s in _loaded.ToArray()) Unload(s);
         var scene = CreateScene(name);

@@ -24,7 +24,7 @@ internal static class TemplateCloner
     private static CloneMap Spawn(GameObject template, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation, out GameObject root)
     {
         if (template.IsDestroyed) throw new ArgumentException($"Cannot spawn a copy of destroyed object '{template.Name}'.", nameof(template));
-        if (World.Current is { } world) world.Scenes.StructureChanges++;
+        if (World.Current is { } world) world.Scenes.OneOffEvents++;
         var map = CloneMap.Rent();
         var pairs = map.Pairs;
         root = CopyTree(template, null, map, pairs);

@@ -103,7 +103,12 @@ public sealed class World : IDisposable
         if ((h & HookMask.LateUpdate) != 0) LateList.Add(c);
         if ((h & HookMask.FixedStep) != 0) FixedList.Add(c);
         if ((h & (HookMask.Pause | HookMask.Quit)) != 0) AppList.Add(c);
-        if (!c.Started) PendingStart.Add(c);
+        if (!c.Started)
+        {
+            // A component entering play for the first time (a course object coming into view) is an event.
+            Scenes.OneOffEvents++;
+            PendingStart.Add(c);
+        }
         if (c is Collider col) Physics.Register(col);
         try { c.OnEnable(); }
         catch (Exception e) { Log.Exception(e, c); }

@@ -80,12 +80,7 @@ public class BaseMan : Behaviour
             if (healthSlider != null) healthSlider.value = maxHealth > 0 ? currentHealth / maxHealth : 0f;
         }
         if (hitEffect.prefab != null)
-        {
-            var copy = GameObject.Instantiate(hitEffect.prefab, Transform);
-            if (hitEffect.transform.IsAlive()) copy.Transform.SetParent(hitEffect.transform, worldPositionStays: false);
-            copy.Transform.LocalPosition = Vector3.Zero;
-            GameObject.Destroy(copy, hitEffect.lifetime);
-        }
+            GameManager.Instance.Effects.SpawnLocal(hitEffect.prefab, hitEffect.transform.IsAlive() ? hitEffect.transform! : Transform, Vector3.Zero, hitEffect.lifetime);
     }
 
     public virtual void HandleDeath()
@@ -100,20 +95,18 @@ public class BaseMan : Behaviour
         yield return _deathWait.Restart(deathEffect.delay);
         if (deathEffect.prefab == null) yield break;
         var anchor = deathEffect.transform;
+        var effects = GameManager.Instance.Effects;
         GameObject copy;
         if (anchor.IsAlive())
         {
-            copy = GameObject.Instantiate(deathEffect.prefab, anchor);
-            copy.Transform.Rotation = Rotations.LookRotation(anchor.Forward, Vector3.UnitY);
-            copy.Transform.LocalPosition = Vector3.Zero;
+            copy = effects.SpawnLocal(deathEffect.prefab, anchor!, Vector3.Zero, deathEffect.lifetime);
+            copy.Transform.Rotation = Rotations.LookRotation(anchor!.Forward, Vector3.UnitY);
         }
         else
         {
             // Without an anchor the effect stays where the fighter fell, outliving the fighter's object.
-            copy = GameObject.Instantiate(deathEffect.prefab, Transform.Parent);
-            copy.Transform.Position = Transform.Position;
+            copy = effects.Spawn(deathEffect.prefab, Transform.Parent, Transform.Position, deathEffect.lifetime);
         }
         copy.Transform.LocalScale = new Vector3(Transform.LocalScale.X);
-        GameObject.Destroy(copy, deathEffect.lifetime);
     }
 }

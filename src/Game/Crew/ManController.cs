@@ -207,11 +207,13 @@ public class ManController : BaseMan
             case State.Win:
                 StopAgent();
                 SetBool("Win", true);
-                anim?.Play("Dance_" + Rng.Range(1, 4).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                anim?.Play(DanceStates[Rng.Range(1, 4) - 1]);
                 Transform.Rotation = Rotations.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
                 break;
         }
     }
+
+    private static readonly string[] DanceStates = ["Dance_1", "Dance_2", "Dance_3"];
 
     public void MoveTo(Vector3 targetPos)
     {

@@ -164,14 +164,9 @@ public class WoodTile : Behaviour
         }
         if (hitEffect.prefab != null)
         {
-            var copy = GameObject.Instantiate(hitEffect.prefab, Transform);
-            if (hitEffect.transform.IsAlive())
-            {
-                copy.Transform.SetParent(hitEffect.transform, worldPositionStays: false);
-                copy.Transform.LocalPosition = Vector3.Zero;
-            }
-            else copy.Transform.LocalPosition = hitEffect.position;
-            GameObject.Destroy(copy, hitEffect.lifetime);
+            var effects = GameManager.Instance.Effects;
+            if (hitEffect.transform.IsAlive()) effects.SpawnLocal(hitEffect.prefab, hitEffect.transform!, Vector3.Zero, hitEffect.lifetime);
+            else effects.SpawnLocal(hitEffect.prefab, Transform, hitEffect.position, hitEffect.lifetime);
         }
     }
 
