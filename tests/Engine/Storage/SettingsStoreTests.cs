@@ -72,6 +72,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"a\": {\"type\": \"int\", \"value\": \"x\"}}")]
     [InlineData("{\"a\": {\"type\": \"vector\", \"value\": 1}}")]
     [InlineData("{\"a\": 3}")]
+    [InlineData("")]
+    [InlineData("{\"a\": {\"type\": \"string\", \"value\": \"\\uD800\"}}")]
+    [InlineData("{\"a\": {\"type\": \"float\", \"value\": 1e39}}")]
     public void CorruptFileIsRenamedAsideReportedAndPlayGoesOnEmpty(string content)
     {
         Directory.CreateDirectory(_dir);
@@ -91,4 +94,248 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(store.Flush());
         Assert.Equal(1, SettingsStore.Open(_dir).GetInt("k"));
     }
+
+    [Fact]
+    public void BytesThatAreNotUtf8AreKeptAsideUnchanged()
+    {
+        Directory.CreateDirectory(_dir);
+        byte[] bytes = [(byte)'{', 0xC3, 0x28, (byte)'}'];
+        File.WriteAllBytes(FilePath, bytes);
+        using var log = new LogRecorder();
+
+        Assert.Empty(SettingsStore.Open(_dir).Keys);
+        var aside = Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+    }
+
+    [Theory]
+    [InlineData("{\"k\": {\"type\": \"int\", \"value\": 1}, \"k\": {\"type\": \"int\", \"value\": 2}}", 2)]
+    [InlineData("{\"k\": {\"type\": \"int\", \"value\": 1, \"value\": 3}}", 3)]
+    [InlineData("{\"k\": {\"type\": \"string\", \"value\": \"x\", \"type\": \"int\", \"value\": 4}}", 4)]
+    public void RepeatedKeysAndFieldsReadTheLastOne(string content, int expected)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, content);
+
+        var store = SettingsStore.Open(_dir);
+
+        Assert.Equal(expected, store.GetInt("k"));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void ABadEntryCostsOnlyItselfAndTheFileAsItWasIsCopiedAside()
+    {
+        Directory.CreateDirectory(_dir);
+        const string content = """
+            {
+              "GAME_LEVEL": { "type": "int", "value": 7 },
+              "LAUNCH_TIMES": { "type": "int", "value": 2.5 },
+              "\uD800": { "type": "int", "value": 1 },
+              "COIN_VALUE": { "type": "string", "value": "120" },
+              "odd": { "type": "vector", "value": 1 }
+            }
+            """;
+        File.WriteAllText(FilePath, content);
+        using var log = new LogRecorder();
+
+        var store = SettingsStore.Open(_dir);
+
+        Assert.Equal(["COIN_VALUE", "GAME_LEVEL"], store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal(7, store.GetInt("GAME_LEVEL"));
+        Assert.Equal("120", store.GetString("COIN_VALUE"));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("'LAUNCH_TIMES' is left out"));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("'odd' is left out"));
+        var copy = Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(copy));
+        Assert.Null(store.Problem);
+    }
+
+    public static TheoryData<string, string, string, string> OtherKinds => new()
+    {
+        // stored type, stored JSON value, read as, expected
+        { "string", "\"5\"", "int", "5" },
+        { "float", "3", "int", "3" },
+        { "float", "3.5", "int", "default" },
+        { "string", "\"abc\"", "int", "default" },
+        { "int", "7", "float", "7" },
+        { "string", "\"2.25\"", "float", "2.25" },
+        { "float", "2.5", "string", "2.5" },
+        { "int", "12", "string", "12" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherKinds))]
+    public void AnEntryStoredAsAnotherKindIsConvertedWhenExactAndReportedEitherWay(string type, string value, string readAs, string expected)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, $"{{\"k\": {{\"type\": \"{type}\", \"value\": {value}}}}}");
+        using var log = new LogRecorder();
+        var store = SettingsStore.Open(_dir);
+
+        string read = readAs switch
+        {
+            "int" => store.GetInt("k", -99).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "float" => store.GetFloat("k", -99f).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => store.GetString("k", "-99"),
+        };
+        store.GetInt("k", -99);
+
+        Assert.Equal(expected == "default" ? "-99" : expected, read);
+        Assert.Single(log.Lines, l => l.level == LogLevel.Warning && l.message.Contains("Setting k is stored as"));
+    }
+
+    [Fact]
+    public void ReplacingAnEntryOfAnotherKindIsReported()
+    {
+        var store = new SettingsStore();
+        store.SetString("GAME_LEVEL", "abc");
+        using var log = new LogRecorder();
+        store.SetInt("GAME_LEVEL", 1);
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Warning && l.message.Contains("stored text abc is replaced by the int 1"));
+    }
+
+    [Fact]
+    public void AFlushWithoutChangesWritesNothing()
+    {
+        var store = SettingsStore.Open(_dir);
+        Assert.True(store.Flush());
+        Assert.Equal(0, store.WriteCount);
+        Assert.False(File.Exists(FilePath));
+
+        store.SetInt("GAME_LEVEL", 3);
+        Assert.True(store.Flush());
+        Assert.True(store.Flush());
+        store.SetInt("GAME_LEVEL", 3);
+        Assert.True(store.Flush());
+        Assert.Equal(1, store.WriteCount);
+
+        store.DeleteKey("missing");
+        store.DeleteKey("GAME_LEVEL");
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+        Assert.Equal(2, store.WriteCount);
+        Assert.False(SettingsStore.Open(_dir).HasKey("GAME_LEVEL"));
+    }
+
+    [Fact]
+    public void AChangeMadeWhileTheFileIsWrittenStaysToBeSaved()
+    {
+        var store = SettingsStore.Open(_dir);
+        store.SetInt("a", 1);
+        store.BeforeReplace = _ => store.SetInt("a", 2);
+        Assert.True(store.Flush());
+        store.BeforeReplace = null;
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+        Assert.Equal(2, SettingsStore.Open(_dir).GetInt("a"));
+    }
+
+    [Fact]
+    public void AFolderInPlaceOfTheFileRunsTheStoreInMemoryAndSaysSo()
+    {
+        Directory.CreateDirectory(FilePath);
+        using var log = new LogRecorder();
+
+        var store = SettingsStore.Open(_dir);
+        store.SetInt("k", 1);
+
+        Assert.NotNull(store.Problem);
+        Assert.False(store.Flush());
+        Assert.Equal(1, store.GetInt("k"));
+        Assert.True(Directory.Exists(FilePath));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.message.Contains("will not be saved"));
+    }
+
+    [Fact]
+    public void AFileInPlaceOfTheDataFolderRunsTheStoreInMemory()
+    {
+        Directory.CreateDirectory(_dir);
+        var notAFolder = Path.Combine(_dir, "data");
+        File.WriteAllText(notAFolder, "x");
+        using var log = new LogRecorder();
+
+        var store = SettingsStore.Open(notAFolder);
+
+        Assert.Contains("cannot be used", store.Problem);
+        Assert.False(store.Flush());
+        Assert.Equal("x", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadIsLeftUntouchedAndNeverOverwritten()
+    {
+        Directory.CreateDirectory(_dir);
+        const string content = "{\"GAME_LEVEL\": {\"type\": \"int\", \"value\": 9}}";
+        File.WriteAllText(FilePath, content);
+        using var log = new LogRecorder();
+
+        var store = SettingsStore.Open(_dir, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+        store.SetInt("GAME_LEVEL", 0);
+
+        Assert.False(store.Flush());
+        Assert.Contains("cannot be read", store.Problem);
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void ALinkedFileStaysALinkAndItsTargetIsWritten()
+    {
+        var elsewhere = Path.Combine(_dir, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        var target = Path.Combine(elsewhere, "real.json");
+        File.WriteAllText(target, "{\"GAME_LEVEL\": {\"type\": \"int\", \"value\": 4}}");
+        File.CreateSymbolicLink(FilePath, Path.Combine("elsewhere", "real.json"));
+
+        var store = SettingsStore.Open(_dir);
+        Assert.Equal(4, store.GetInt("GAME_LEVEL"));
+        store.SetInt("GAME_LEVEL", 5);
+        Assert.True(store.Flush());
+
+        Assert.NotNull(new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(5, ReadLevel(target));
+        Assert.Equal(5, SettingsStore.Open(_dir).GetInt("GAME_LEVEL"));
+    }
+
+    [Fact]
+    public void ALinkToSomethingThatIsNoFileIsNeverReadNorReplaced()
+    {
+        Directory.CreateDirectory(_dir);
+        File.CreateSymbolicLink(FilePath, "/dev/null");
+        using var log = new LogRecorder();
+
+        var store = SettingsStore.Open(_dir);
+        store.SetInt("k", 1);
+
+        Assert.False(store.Flush());
+        Assert.Equal("/dev/null", new FileInfo(FilePath).LinkTarget);
+        Assert.Contains("no settings file", store.Problem);
+    }
+
+    [Fact]
+    public void APipeInPlaceOfTheFileIsNotOpenedButKeptAside()
+    {
+        Directory.CreateDirectory(_dir);
+        Assert.Equal(0, MakeFifo(FilePath, 0x1B6));
+        using var log = new LogRecorder();
+
+        // Opening a pipe for reading waits for a writer forever; the guard turns a hang into a failure.
+        var open = Task.Run(() => SettingsStore.Open(_dir));
+        Assert.True(open.Wait(TimeSpan.FromMinutes(1)), "opening the store waited on the pipe");
+
+        var store = open.Result;
+        Assert.Null(store.Problem);
+        Assert.Single(Directory.GetFiles(_dir, SettingsStore.FileName + ".corrupt-*"));
+        store.SetInt("k", 1);
+        Assert.True(store.Flush());
+        Assert.Equal(1, SettingsStore.Open(_dir).GetInt("k"));
+    }
+
+    private static int ReadLevel(string file) =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("GAME_LEVEL").GetProperty("value").GetInt32();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 }

@@ -150,10 +150,11 @@ public class PrefsManagerTests
             run.World.SendApplicationPause(false);
             Assert.False(File.Exists(file));
             run.World.SendApplicationPause(true);
-            Assert.True(File.Exists(file));
-            File.Delete(file);
-            run.World.SendApplicationQuit();
             Assert.Contains("LAUNCH_TIMES", File.ReadAllText(file));
+            // A flush writes only what changed since the last one.
+            PrefsManager.GameData = "saved at quit";
+            run.World.SendApplicationQuit();
+            Assert.Contains("saved at quit", File.ReadAllText(file));
         }
         finally
         {
