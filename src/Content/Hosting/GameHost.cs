@@ -36,9 +36,7 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         DataDir = DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(DataDir);
-        Log.Sink.OpenFile(Path.Combine(DataDir, LogFileName));
-        Settings.Store = SettingsStore.Open(DataDir);
+        OpenDataFolder();
         ContentDir = GameContent.ResolveFolder(options.ContentDir);
         Templates = templates ?? TemplateLibrary.CreateDefault();
         SetUpServices();
@@ -70,6 +68,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Set when the game asks to stop by itself (a settled autoplay run).</summary>
     public bool WantsToQuit { get; private set; }
+
+    /// <summary>
+    /// Why the data folder could not be used fully (no log file, settings not saved); the run goes on with the
+    /// log on the console and the settings in memory. Null when all is well.
+    /// </summary>
+    public string? DataProblem { get; private set; }
 
     /// <summary>A content error the front end shows on screen instead of the game.</summary>
     public string? FatalMessage { get; private set; }
@@ -138,6 +142,7 @@ public sealed class GameHost : IDisposable
             ["launches"] = Settings.Store.GetInt(UserData.LAUNCH_TIMES),
         };
         if (FatalMessage != null) o["error"] = FatalMessage;
+        if (DataProblem != null) o["dataProblem"] = DataProblem;
         foreach (var part in s_summaryParts.Value)
         {
             try { part.Write(this, o); }
@@ -156,6 +161,26 @@ public sealed class GameHost : IDisposable
         World.Dispose();
         ServiceHub.Reset();
         Log.Sink.Dispose();
+    }
+
+    private void OpenDataFolder()
+    {
+        var problems = new List<string>();
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            Log.Sink.OpenFile(Path.Combine(DataDir, LogFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"no log file in {DataDir} ({e.Message}), the log goes to the console only");
+            Log.Error($"[GameHost] The data folder {DataDir} cannot hold the log ({e.Message}); the log goes to the console only.");
+        }
+        var store = SettingsStore.Open(DataDir);
+        // The store has said why in the log.
+        if (store.Problem != null) problems.Add($"settings kept in memory, not saved: {store.Problem}");
+        Settings.Store = store;
+        if (problems.Count > 0) DataProblem = string.Join("; ", problems);
     }
 
     private void OnGameFinished(bool isWin) => _win = isWin;

@@ -32,6 +32,9 @@ public sealed class PlatformLog : IDisposable
         lock (_gate)
         {
             _file?.Dispose();
+            // A failed open below leaves no file rather than a closed one that every later line would throw on.
+            _file = null;
+            FilePath = null;
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             FilePath = path;

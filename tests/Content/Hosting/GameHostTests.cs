@@ -94,4 +94,40 @@ public sealed class GameHostTests : IDisposable
         Assert.Equal("Finish", doc.RootElement.GetProperty("state").GetString());
         Assert.Equal(1, doc.RootElement.GetProperty("level").GetInt32());
     }
+
+    public static TheoryData<string, string> UnusableDataFolders => new()
+    {
+        // what stands in the way, the problem the summary names
+        { "a file where the folder should be", "settings kept in memory" },
+        { "a folder where the log file should be", "the log goes to the console only" },
+        { "a folder where the settings file should be", "settings kept in memory" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableDataFolders))]
+    public void An_unusable_data_folder_plays_on_in_memory_and_says_so(string obstacle, string problem)
+    {
+        var data = _data;
+        switch (obstacle)
+        {
+            case "a file where the folder should be":
+                data = Path.Combine(_data, "data");
+                File.WriteAllText(data, "not a folder");
+                break;
+            case "a folder where the log file should be":
+                Directory.CreateDirectory(Path.Combine(_data, GameHost.LogFileName));
+                break;
+            default:
+                Directory.CreateDirectory(Path.Combine(_data, SettingsStore.FileName));
+                break;
+        }
+        var (host, summary) = HostRun.Run(new LaunchOptions { DataDir = data });
+
+        Assert.Null(host.FatalMessage);
+        Assert.Contains(problem, host.DataProblem);
+        using var doc = JsonDocument.Parse(summary);
+        Assert.Equal("Start", doc.RootElement.GetProperty("state").GetString());
+        Assert.Contains(problem, doc.RootElement.GetProperty("dataProblem").GetString());
+        Assert.Equal(1, doc.RootElement.GetProperty("launches").GetInt32());
+    }
 }
