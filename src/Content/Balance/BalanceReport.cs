@@ -28,7 +28,7 @@ public static class BalanceReport
     public static IReadOnlyList<BalanceRow> Run(int seeds, LaunchOptions options, TextWriter output, TextWriter? progress)
     {
         var contentDir = GameContent.ResolveFolder(options.ContentDir);
-        var levels = GameContent.Load(contentDir, TemplateLibrary.CreateDefault()).Levels;
+        var levels = GameContent.Load(contentDir, TemplateLibrary.CreateDefault(contentDir)).Levels;
         var dataDir = DataFolder.Resolve(options.DataDir);
         Directory.CreateDirectory(dataDir);
         int total = levels.Count * seeds, done = 0;

@@ -1,4 +1,6 @@
 using Tidefall.Content.Templates;
+using Tidefall.Content.Templates.Battle;
+using Tidefall.Content.Templates.Raft;
 using Tidefall.Engine.Rendering;
 
 namespace Tidefall.Content.Data;
@@ -13,26 +15,33 @@ public sealed class GameContent
     public const string LevelListFile = "levels.json";
     public const string EnvironmentVariable = "TIDEFALL_CONTENT_DIR";
 
-    private GameContent(string folder, TemplateLibrary library, GameConfig game, List<LevelEntry> levels)
+    private GameContent(string folder, TemplateLibrary library, GameConfig game, RaftSetup raft, BoatCatalog boats, List<LevelEntry> levels)
     {
         Folder = folder;
         Templates = library;
         Game = game;
+        Raft = raft;
+        Boats = boats;
         Levels = levels;
     }
 
     public string Folder { get; }
     public TemplateLibrary Templates { get; }
     public GameConfig Game { get; }
+    public RaftSetup Raft { get; }
+    /// <summary>The enemy boats of this folder's boats.json, checked before any level names one of them.</summary>
+    public BoatCatalog Boats { get; }
     public IReadOnlyList<LevelEntry> Levels { get; }
 
     /// <summary>Reads <paramref name="folder"/>; throws <see cref="ContentException"/> naming the file, field and reason.</summary>
     public static GameContent Load(string folder, TemplateLibrary library)
     {
-        var game = GameConfig.Read(ReadFile(folder, GameConfig.FileName), library);
+        var game = GameConfig.Read(ContentFile.Read(folder, GameConfig.FileName), library);
+        var raft = RaftSetup.Read(ContentFile.Read(folder, RaftSetup.FileName));
+        var boats = BoatCatalog.Load(folder);
 
         var listName = LevelsFolder + "/" + LevelListFile;
-        var list = ReadFile(folder, listName);
+        var list = ContentFile.Read(folder, listName);
         var names = list.Strings("levels", minCount: 1);
         list.RejectUnknown();
 
@@ -40,10 +49,10 @@ public sealed class GameContent
         for (var i = 0; i < names.Count; i++)
         {
             var name = names[i];
-            if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
-                throw new ContentException(listName, $"levels[{i}]", $"\"{name}\" is not a plain level name");
+            if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..") || name.Any(char.IsControl))
+                throw new ContentException(listName, $"levels[{i}]", $"{Shown(name)} is not a plain level name");
             var file = LevelsFolder + "/" + name + ".json";
-            var fields = ReadFile(folder, file);
+            var fields = ContentFile.Read(folder, file);
             var template = fields.String("template");
             if (!library.HasLevel(template)) throw fields.Error("template", $"unknown level template \"{template}\"");
             var built = library.BuildLevel(template, new LevelTemplateContext(library, file, fields));
@@ -51,23 +60,12 @@ public sealed class GameContent
             built.Name = name;
             levels.Add(new LevelEntry(name, file, template, built));
         }
-        return new GameContent(folder, library, game, levels);
+        return new GameContent(folder, library, game, raft, boats, levels);
     }
 
-    private static JsonFields ReadFile(string folder, string relative)
-    {
-        var path = Path.Combine(folder, relative);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(relative, "(file)", $"cannot be read from {folder}: {e.Message}", e);
-        }
-        return JsonFields.Parse(relative, text);
-    }
+    // Quoted, with control characters escaped, so a NUL or a line break in a name shows up in the message.
+    private static string Shown(string text) =>
+        System.Text.Json.JsonSerializer.Serialize(text, new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
 
     /// <summary>
     /// The content folder: the given one, else the environment variable, else the first "content" folder

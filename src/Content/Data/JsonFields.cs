@@ -19,6 +19,15 @@ public sealed class JsonFields
         if (element.ValueKind != JsonValueKind.Object)
             throw new ContentException(file, path.Length == 0 ? "(root)" : path, $"must be an object, not {Kind(element)}");
         _element = element;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) { throw new ContentException(file, path.Length == 0 ? "(root)" : path, "a field name holds a broken character escape (a lone surrogate)"); }
+            // Which of two equal names a reader sees is up to the parser; a designer means one of them.
+            if (!names.Add(name)) throw new ContentException(file, FieldPath(name), "is given twice");
+        }
     }
 
     public string File { get; }
@@ -93,7 +102,7 @@ public sealed class JsonFields
         if (!TryGet(name, out var v))
             return fallback ?? throw Error(name, "is required");
         if (v.ValueKind != JsonValueKind.String) throw Error(name, $"must be a text, not {Kind(v)}");
-        return v.GetString()!;
+        return Text(v, FieldPath(name));
     }
 
     /// <summary>Absent or null gives null.</summary>
@@ -101,7 +110,14 @@ public sealed class JsonFields
     {
         if (!TryGet(name, out var v)) return null;
         if (v.ValueKind != JsonValueKind.String) throw Error(name, $"must be a text or null, not {Kind(v)}");
-        return v.GetString();
+        return Text(v, FieldPath(name));
+    }
+
+    /// <summary>The text of a string value; an escape that is no character (a lone surrogate) is refused.</summary>
+    private string Text(JsonElement v, string path)
+    {
+        try { return v.GetString()!; }
+        catch (InvalidOperationException) { throw new ContentException(File, path, "holds a broken character escape (a lone surrogate)"); }
     }
 
     /// <summary>A two-number array [x, y]; with <paramref name="ordered"/>, x must not exceed y.</summary>
@@ -151,7 +167,7 @@ public sealed class JsonFields
 
     public List<string> Strings(string name, int minCount = 0) =>
         Elements(name, minCount, (item, path) => item.ValueKind == JsonValueKind.String
-            ? item.GetString()!
+            ? Text(item, path)
             : throw new ContentException(File, path, $"must be a text, not {Kind(item)}"));
 
     private List<T> Elements<T>(string name, int minCount, Func<JsonElement, string, T> read)
@@ -184,7 +200,7 @@ public sealed class JsonFields
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
+        JsonValueKind.String => $"the text {e.GetRawText()}",
         JsonValueKind.Number => $"the number {e.GetRawText()}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         _ => "null",

@@ -38,7 +38,7 @@ public sealed class GameHost : IDisposable
         DataDir = DataFolder.Resolve(options.DataDir);
         OpenDataFolder();
         ContentDir = GameContent.ResolveFolder(options.ContentDir);
-        Templates = templates ?? TemplateLibrary.CreateDefault();
+        Templates = templates ?? TemplateLibrary.CreateDefault(ContentDir);
         SetUpServices();
         World = new World(clock, options.Seed);
         Allocations = new FrameAllocations(World);

@@ -16,10 +16,13 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, GameObject> _built = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
 
-    /// <summary>A library with the templates of every <see cref="ITemplateSource"/> of this assembly.</summary>
-    public static TemplateLibrary CreateDefault()
+    /// <summary>
+    /// A library with the templates of every <see cref="ITemplateSource"/> of this assembly; sources that read
+    /// data files (the boats) read them from <paramref name="contentFolder"/>, else the folder the game resolves.
+    /// </summary>
+    public static TemplateLibrary CreateDefault(string? contentFolder = null)
     {
-        var library = new TemplateLibrary();
+        var library = new TemplateLibrary { ContentFolder = contentFolder ?? Data.GameContent.ResolveFolder(null) };
         foreach (var type in typeof(TemplateLibrary).Assembly.GetTypes()
                      .Where(t => typeof(ITemplateSource).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface
                                  && t.GetConstructor(Type.EmptyTypes) != null)
@@ -29,6 +32,9 @@ public sealed class TemplateLibrary
         }
         return library;
     }
+
+    /// <summary>The content folder the data-driven sources read; null for a library built by hand.</summary>
+    public string? ContentFolder { get; private init; }
 
     public void Register(string name, Func<TemplateLibrary, GameObject> build)
     {

@@ -61,7 +61,63 @@ public sealed class ContentLoadingTests : IDisposable
         { "levels/levels.json", "levels=[\"level_404\"]", "levels/level_404.json: (file): cannot be read" },
         { "levels/level_001.json", "template=\"level.nowhere\"", "levels/level_001.json: template: unknown level template \"level.nowhere\"" },
         { "levels/level_001.json", "maxManLevel=-1", "levels/level_001.json: maxManLevel: -1 is outside" },
+        { "raft.json", "forwardSpeed=3", "raft.json: forwardSpeed: is not a known field" },
+        { "raft.json", "initTileAmount=null", "raft.json: initTileAmount: is required" },
+        { "raft.json", "initTileData.manAmount=5", "raft.json: initTileData.manAmount: 5 is outside 0..4" },
+        { "raft.json", "widthTileLimit=\"wide\"", "raft.json: widthTileLimit: must be a whole number, not the text \"wide\"" },
+        { "raft.json", "tileSpawnCoordSeq[3]=[0,0]", "raft.json: tileSpawnCoordSeq[3]: (0, 0) appears twice" },
+        { "boats.json", "boats[0].tiles[0].manLevel=9", "boats.json: boats[0].tiles[0].manLevel: 9 is outside" },
+        { "boats.json", "boats[0].tiles[0].at=[1000000,0]", "boats.json: boats[0].tiles[0].at: must lie within" },
+        { "boats.json", "lands[0].manAmountList=[1000000000]", "boats.json: lands[0].manAmountList[0]: must be a whole number within" },
+        { "boats.json", "lands[0].manAmountList=[\"many\"]", "boats.json: lands[0].manAmountList[0]: must be a whole number within" },
+        { "boats.json", "boats[0].speed=1", "boats.json: boats[0].speed: is not a known field" },
     };
+
+    public static TheoryData<string, string, string> BadTexts => new()
+    {
+        { "levels/levels.json", "{\"levels\": [\"level_000\\u0000x\"]}", "levels/levels.json: levels[0]: \"level_000\\u0000x\" is not a plain level name" },
+        { "levels/levels.json", "{\"levels\": [\"\\uD800\"]}", "levels/levels.json: levels[0]: holds a broken character escape" },
+        { "raft.json", "{\"extraSpeedFactor\": 2, " , "raft.json: extraSpeedFactor: is given twice" },
+        { "game.json", "{\"showHealthUI\": false, ", "game.json: showHealthUI: is given twice" },
+        { "boats.json", "{\"\\uDC00\": 1, ", "boats.json: (root): a field name holds a broken character escape" },
+        { "levels/level_000.json", "{\"template\": \"level.\\uD83D\"}", "levels/level_000.json: template: holds a broken character escape" },
+    };
+
+    /// <summary>A whole file's text, or (ending in ", ") fields put in front of the file's own.</summary>
+    [Theory]
+    [MemberData(nameof(BadTexts))]
+    public void Texts_that_no_reader_should_guess_at_are_refused(string file, string text, string message)
+    {
+        var path = Path.Combine(_content, file);
+        var written = text.EndsWith(", ", StringComparison.Ordinal) ? text + File.ReadAllText(path).TrimStart()[1..] : text;
+        File.WriteAllText(path, written);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_content, TemplateLibrary.CreateDefault()));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_utf8_is_refused_instead_of_read_with_replacement_characters()
+    {
+        var path = Path.Combine(_content, "raft.json");
+        File.WriteAllBytes(path, [.. "{\"a\": \""u8, 0xE9, .. "\"}"u8]);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(_content, TemplateLibrary.CreateDefault()));
+        Assert.StartsWith("raft.json: (file): is not UTF-8 text", e.Message);
+    }
+
+    [Theory]
+    [InlineData("boats.json", "boats=[]", "boats.json: boats: needs at least 1 entry")]
+    [InlineData("boats.json", "groups[0].boats[0].boat=\"enemy.boat.ghost\"", "boats.json: groups[0].boats[0].boat: unknown boat")]
+    [InlineData("raft.json", "boatAnimCurve=[[0,0],[1,0.5]]", "raft.json: boatAnimCurve: must reach 1")]
+    public void The_host_names_the_refused_file_and_runs_no_scene(string file, string change, string message)
+    {
+        // A broken boats file used to hand the levels a built-in set without the boats they name, so a level
+        // file was blamed; a broken raft file left a scene without a raft.
+        Edit(file, o => Set(o, change));
+        using var log = new LogRecorder();
+        var (host, summary) = HostRun.Run(new LaunchOptions { DataDir = Path.Combine(_root, "data"), ContentDir = _content }, frames: 5);
+        Assert.StartsWith(message, host.FatalMessage);
+        Assert.Contains("\"state\":\"None\"", summary);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

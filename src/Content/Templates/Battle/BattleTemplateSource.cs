@@ -1,20 +1,16 @@
 using Tidefall.Content.Templates.Course;
 using Tidefall.Content.Data;
+using Tidefall.Engine.Logging;
 
 namespace Tidefall.Content.Templates.Battle;
 
 /// <summary>
 /// Registers the battle's templates: the fighter, its death effects, the cage, every boat of boats.json and
-/// its groups (among them the names the level files use), and the enemy land. The boats are read when the
-/// first of them is built, from the content folder the game resolves.
+/// its groups (among them the names the level files use), and the enemy land. The boats are read from the
+/// library's content folder when the library is made, since their names must be known then.
 /// </summary>
 public sealed class BattleTemplateSource : ITemplateSource
 {
-    // Names must be known when the library is made, so the file is read then, once per program run.
-    private static readonly Lazy<BoatCatalog> s_catalog = new(() => BoatCatalog.Load(GameContent.ResolveFolder(null)));
-
-    public static BoatCatalog Catalog => s_catalog.Value;
-
     public void Register(TemplateLibrary library)
     {
         library.Register(BattleNames.Fighter, _ => FighterTemplate.Build());
@@ -22,7 +18,18 @@ public sealed class BattleTemplateSource : ITemplateSource
         library.Register(BattleNames.FinalDeathVfx, _ => BattleEffects.FinalDeath());
         library.Register(BattleNames.Cage, _ => CageTemplate.Build());
 
-        var catalog = Catalog;
+        if (library.ContentFolder == null) return;
+        BoatCatalog catalog;
+        try
+        {
+            catalog = BoatCatalog.Load(library.ContentFolder);
+        }
+        catch (ContentException e)
+        {
+            // Loading the content reads the same file and refuses it with this reason.
+            Log.Warning($"[Templates] no enemy boats: {e.Message}");
+            return;
+        }
         foreach (var boat in catalog.Boats)
         {
             var shape = boat;

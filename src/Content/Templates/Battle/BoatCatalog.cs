@@ -1,12 +1,11 @@
 using Tidefall.Content.Data;
 using Tidefall.Engine.Interface;
-using Tidefall.Engine.Logging;
 
 namespace Tidefall.Content.Templates.Battle;
 
 /// <summary>
 /// The enemy boats, the groups the level files name, and the land's defenders, read from content/boats.json.
-/// A missing or refused file is logged and the built-in set below stands in, so the course still has enemies.
+/// A missing or refused file refuses the content, naming the file and the field.
 /// </summary>
 public sealed class BoatCatalog
 {
@@ -28,29 +27,19 @@ public sealed class BoatCatalog
         return null;
     }
 
-    public static BoatCatalog Load(string folder)
-    {
-        var path = Path.Combine(folder, BattleNames.BoatFile);
-        if (!File.Exists(path))
-        {
-            Log.Error($"{BattleNames.BoatFile}: not found in {folder}; the built-in boats stand in");
-            return BuiltIn();
-        }
-        try
-        {
-            return Parse(File.ReadAllText(path));
-        }
-        catch (ContentException e)
-        {
-            Log.Error($"{e.Message}; the built-in boats stand in");
-            return BuiltIn();
-        }
-    }
+    /// <summary>Reads the folder's boats.json; a missing or bad file throws <see cref="ContentException"/> (no other set stands in).</summary>
+    // Far beyond the shipped boats, small enough that no number here can build a boat or a land without end.
+    public const int MaxTileCoordinate = 50, MaxLandDefenders = 200, MaxLandLevels = 20;
+    public const float MaxGroupOffset = 500;
+
+    public static BoatCatalog Load(string folder) =>
+        Read(ContentFile.Read(folder, BattleNames.BoatFile));
 
     /// <summary>Reads the file's text; throws <see cref="ContentException"/> naming the field and the reason.</summary>
-    public static BoatCatalog Parse(string text)
+    public static BoatCatalog Parse(string text) => Read(JsonFields.Parse(BattleNames.BoatFile, text));
+
+    public static BoatCatalog Read(JsonFields root)
     {
-        var root = JsonFields.Parse(BattleNames.BoatFile, text);
         var boats = root.List("boats", ReadBoat, minCount: 1);
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < boats.Count; i++)
@@ -77,12 +66,15 @@ public sealed class BoatCatalog
         {
             var at = t.Vector2("at");
             if (at.X != MathF.Round(at.X) || at.Y != MathF.Round(at.Y)) throw t.Error("at", "must be whole tile coordinates");
+            if (MathF.Abs(at.X) > MaxTileCoordinate || MathF.Abs(at.Y) > MaxTileCoordinate)
+                throw t.Error("at", $"must lie within -{MaxTileCoordinate}..{MaxTileCoordinate}");
             int capacity = t.Int("capacity", 4, min: 1, max: 16);
             var spec = new BoatTilePlan((int)at.X, (int)at.Y, capacity, t.Int("manAmount", 0, min: 0, max: capacity), t.Int("manLevel", 0, min: 0, max: 4));
             t.RejectUnknown();
             return spec;
         }, minCount: 1);
         var cage = f.Vector2("cage");
+        if (cage.X != MathF.Round(cage.X) || cage.Y != MathF.Round(cage.Y)) throw f.Error("cage", "must be whole tile coordinates");
         if (!tiles.Any(t => t.X == (int)cage.X && t.Z == (int)cage.Y)) throw f.Error("cage", "must name one of the boat's tiles");
         for (int i = 0; i < tiles.Count; i++)
             for (int j = 0; j < i; j++)
@@ -96,9 +88,10 @@ public sealed class BoatCatalog
     {
         var name = f.String("name");
         var amounts = f.Raw("manAmountList") is { } raw && raw.ValueKind == System.Text.Json.JsonValueKind.Array
-            ? raw.EnumerateArray().Select((e, i) => e.TryGetInt32(out var v) && v >= 0 ? v
-                : throw new ContentException(f.File, f.FieldPath($"manAmountList[{i}]"), "must be a whole number of 0 or more")).ToList()
+            ? raw.EnumerateArray().Select((e, i) => e.ValueKind == System.Text.Json.JsonValueKind.Number && e.TryGetInt32(out var v) && v >= 0 && v <= MaxLandDefenders ? v
+                : throw new ContentException(f.File, f.FieldPath($"manAmountList[{i}]"), $"must be a whole number within 0..{MaxLandDefenders}")).ToList()
             : throw f.Error("manAmountList", "must be an array of whole numbers");
+        if (amounts.Count > MaxLandLevels) throw f.Error("manAmountList", $"has {amounts.Count} levels; at most {MaxLandLevels}");
         f.RejectUnknown();
         return new LandPlan(name, amounts);
     }
@@ -109,21 +102,13 @@ public sealed class BoatCatalog
         var boats = f.List("boats", b =>
         {
             var at = b.Vector2("at", System.Numerics.Vector2.Zero);
+            if (MathF.Abs(at.X) > MaxGroupOffset || MathF.Abs(at.Y) > MaxGroupOffset)
+                throw b.Error("at", $"must lie within -{MaxGroupOffset}..{MaxGroupOffset}");
             var p = new BoatPlacement(b.String("boat"), at.X, at.Y);
             b.RejectUnknown();
             return p;
         }, minCount: 1);
         f.RejectUnknown();
         return new BoatGroupPlan(name, boats);
-    }
-
-    /// <summary>Two small boats and the two names the level files use.</summary>
-    public static BoatCatalog BuiltIn()
-    {
-        var skiff = new BoatShape("enemy.boat.skiff", [new(0, 0, 4, 2, 0), new(0, 1, 4, 0, 0)], 0, 1, 3);
-        var raider = new BoatShape("enemy.boat.raider", [new(-1, 0, 4, 2, 0), new(0, 0, 4, 1, 1), new(1, 0, 4, 2, 0), new(0, 1, 4, 0, 0)], 0, 1, 4);
-        return new BoatCatalog([skiff, raider],
-            [new("enemy.boat", [new("enemy.boat.raider", 0, 0)]), new("enemy.boatPair", [new("enemy.boat.skiff", -8, 0), new("enemy.boat.raider", 8, 6)])],
-            [new("enemy.land", [8, 4, 1])]);
     }
 }

@@ -18,8 +18,7 @@ public sealed class RaftScenePart : IMainScenePart
         var gm = context.GameManager ?? throw new InvalidOperationException("The raft needs the game manager.");
         var raftObject = new GameObject("Player");
         var raft = raftObject.AddComponent<PlayerController>();
-        var setup = RaftSetup.Load(Path.Combine(context.Content.Folder, RaftSetup.FileName));
-        setup?.ApplyTo(raft);
+        context.Content.Raft.ApplyTo(raft);
 
         var group = new GameObject("WoodTileGroup");
         group.Transform.SetParent(raftObject.Transform, false);

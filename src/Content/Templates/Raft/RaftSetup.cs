@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Nodes;
-using Tidefall.Engine.Logging;
+using Tidefall.Content.Data;
 using Tidefall.Engine.Values;
 
 namespace Tidefall.Content.Templates.Raft;
@@ -10,7 +9,7 @@ namespace Tidefall.Content.Templates.Raft;
 /// <summary>
 /// The raft's designer values from content/raft.json: grid, spawn sequence, start tile data, crew merge rule,
 /// speeds, glide curve and camera shake. A bad file is refused as a whole with a line naming the file, the
-/// field and the reason, and the raft keeps its code defaults.
+/// field and the reason, and the content is refused with it.
 /// </summary>
 public sealed class RaftSetup
 {
@@ -36,58 +35,40 @@ public sealed class RaftSetup
     public string obstacleShakeParams = PlayerController.DefaultShakeParams;
     public float extraSpeedFactor = 1;
 
-    /// <summary>Reads <paramref name="path"/>; null (with an error line) when the file is missing or bad.</summary>
-    public static RaftSetup? Load(string path)
+    /// <summary>
+    /// Reads the file's fields; every field is required, so nothing silently falls back to a code default.
+    /// Throws <see cref="ContentException"/> naming the file, the field and the reason.
+    /// </summary>
+    public static RaftSetup Read(JsonFields f)
     {
-        if (!File.Exists(path))
+        var s = new RaftSetup
         {
-            Log.Error($"{path}: file not found");
-            return null;
-        }
-        return Parse(File.ReadAllText(path), path);
-    }
-
-    /// <summary>Parses raft set-up JSON; <paramref name="source"/> names the file in error lines.</summary>
-    public static RaftSetup? Parse(string json, string source = FileName)
-    {
-        try
-        {
-            var root = JsonNode.Parse(json) as JsonObject ?? throw new SetupError("", "the file is not a JSON object");
-            var s = new RaftSetup();
-            Read(root, "maxTileAmountXZ", n => s.maxTileAmountXZ = Pair(n, "maxTileAmountXZ", positive: true));
-            Read(root, "woodTileSize", n => s.woodTileSize = Vec2(n, "woodTileSize", positive: true));
-            Read(root, "widthTileLimit", n => s.widthTileLimit = Int(n, "widthTileLimit", 2, 1000));
-            Read(root, "initTileAmount", n => s.initTileAmount = Int(n, "initTileAmount", 1, 1000));
-            Read(root, "initTileData", n => s.initTileData = TileData(n));
-            Read(root, "tileSpawnCoordSeq", n => s.tileSpawnCoordSeq = Coords(n));
-            Read(root, "manMergeBase", n => s.manMergeBase = Int(n, "manMergeBase", 2, 100));
-            Read(root, "manMergeThreshold", n => s.manMergeThreshold = Int(n, "manMergeThreshold", 0, 100000));
-            Read(root, "forwardSpeedRange", n => s.forwardSpeedRange = Range(n, "forwardSpeedRange"));
-            Read(root, "accelerate", n => s.accelerate = Vec2(n, "accelerate"));
-            Read(root, "battleForwardSpeed", n => s.battleForwardSpeed = Float(n, "battleForwardSpeed", 0));
-            Read(root, "horizonMoveFactor", n => s.horizonMoveFactor = Float(n, "horizonMoveFactor", 0));
-            Read(root, "moveWidthRange", n => s.moveWidthRange = Range(n, "moveWidthRange"));
-            Read(root, "engineRotateSpeed", n => s.engineRotateSpeed = Float(n, "engineRotateSpeed"));
-            Read(root, "boatAnimTime", n => s.boatAnimTime = Float(n, "boatAnimTime", 0.01f));
-            Read(root, "boatAnimCurve", n => s.boatAnimCurve = CurveOf(n, "boatAnimCurve"));
-            Read(root, "obstacleResistForce", n => s.obstacleResistForce = Float(n, "obstacleResistForce", 0));
-            Read(root, "obstacleShakeParams", n => s.obstacleShakeParams = Shake(n));
-            Read(root, "extraSpeedFactor", n => s.extraSpeedFactor = Float(n, "extraSpeedFactor", 0.01f));
-            if (s.tileSpawnCoordSeq.Count < s.initTileAmount)
-                throw new SetupError("tileSpawnCoordSeq", $"has {s.tileSpawnCoordSeq.Count} coordinates for initTileAmount {s.initTileAmount}");
-            if (s.tileSpawnCoordSeq[0] != new IntPair(0, 0))
-                throw new SetupError("tileSpawnCoordSeq", "must start with the core tile at [0, 0]");
-            return s;
-        }
-        catch (SetupError e)
-        {
-            Log.Error($"配置错误 {source}: field \"{e.Field}\": {e.Message}; file refused");
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"配置错误 {source}: not valid JSON ({e.Message}); file refused");
-        }
-        return null;
+            maxTileAmountXZ = Pair(f, "maxTileAmountXZ", 1, 100),
+            woodTileSize = Positive(f, "woodTileSize", 100),
+            widthTileLimit = f.Int("widthTileLimit", min: 2, max: 1000),
+            initTileAmount = f.Int("initTileAmount", min: 1, max: 1000),
+            initTileData = TileData(f.Object("initTileData")),
+            tileSpawnCoordSeq = Coords(f),
+            manMergeBase = f.Int("manMergeBase", min: 2, max: 100),
+            manMergeThreshold = f.Int("manMergeThreshold", min: 0, max: 100000),
+            forwardSpeedRange = Range(f, "forwardSpeedRange", 0, MaxSpeed),
+            accelerate = Range(f, "accelerate", -MaxAcceleration, MaxAcceleration, ordered: false),
+            battleForwardSpeed = f.Float("battleForwardSpeed", min: 0, max: MaxSpeed),
+            horizonMoveFactor = f.Float("horizonMoveFactor", min: 0, max: 1000),
+            moveWidthRange = Range(f, "moveWidthRange", -MaxWidth, MaxWidth),
+            engineRotateSpeed = f.Float("engineRotateSpeed", min: -100000, max: 100000),
+            boatAnimTime = f.Float("boatAnimTime", min: 0.01f, max: 600),
+            boatAnimCurve = CurveOf(f, "boatAnimCurve"),
+            obstacleResistForce = f.Float("obstacleResistForce", min: 0, max: 10000),
+            obstacleShakeParams = Shake(f),
+            extraSpeedFactor = f.Float("extraSpeedFactor", min: 0.01f, max: 100),
+        };
+        if (s.tileSpawnCoordSeq.Count < s.initTileAmount)
+            throw f.Error("tileSpawnCoordSeq", $"has {s.tileSpawnCoordSeq.Count} coordinates for initTileAmount {s.initTileAmount}");
+        if (s.tileSpawnCoordSeq[0] != new IntPair(0, 0))
+            throw f.Error("tileSpawnCoordSeq", "must start with the core tile at [0, 0]");
+        f.RejectUnknown();
+        return s;
     }
 
     /// <summary>Puts the values on a raft before its set-up.</summary>
@@ -114,119 +95,94 @@ public sealed class RaftSetup
         raft.extraSpeedFactor = extraSpeedFactor;
     }
 
-    private sealed class SetupError(string field, string message) : Exception(message)
+    private const float MaxSpeed = 1000, MaxAcceleration = 10000, MaxWidth = 10000;
+
+    private static IntPair Pair(JsonFields f, string field, int min, int max)
     {
-        public string Field { get; } = field;
+        var v = f.Vector2(field);
+        if (v.X != MathF.Round(v.X) || v.Y != MathF.Round(v.Y)) throw f.Error(field, "must hold whole numbers");
+        if (v.X < min || v.Y < min || v.X > max || v.Y > max) throw f.Error(field, $"both values must be within {min}..{max}");
+        return new IntPair((int)v.X, (int)v.Y);
     }
 
-    private static void Read(JsonObject root, string field, Action<JsonNode> apply)
+    private static Vector2 Positive(JsonFields f, string field, float max)
     {
-        if (!root.TryGetPropertyValue(field, out var node)) return;
-        if (node == null) throw new SetupError(field, "is null");
-        apply(node);
-    }
-
-    private static float Number(JsonNode? n, string field)
-    {
-        if (n is JsonValue v && v.TryGetValue<double>(out var d) && double.IsFinite(d)) return (float)d;
-        throw new SetupError(field, $"expected a number, found {n?.ToJsonString() ?? "null"}");
-    }
-
-    private static float Float(JsonNode n, string field, float min = float.NegativeInfinity)
-    {
-        float f = Number(n, field);
-        if (f < min) throw new SetupError(field, $"{f.ToString(CultureInfo.InvariantCulture)} is below {min.ToString(CultureInfo.InvariantCulture)}");
-        return f;
-    }
-
-    private static int Int(JsonNode n, string field, int min, int max)
-    {
-        float f = Number(n, field);
-        if (f != MathF.Floor(f)) throw new SetupError(field, $"expected a whole number, found {f.ToString(CultureInfo.InvariantCulture)}");
-        if (f < min || f > max) throw new SetupError(field, $"{f.ToString(CultureInfo.InvariantCulture)} is outside {min} … {max}");
-        return (int)f;
-    }
-
-    private static JsonArray Array(JsonNode n, string field, int count)
-    {
-        if (n is not JsonArray a || (count > 0 && a.Count != count))
-            throw new SetupError(field, count > 0 ? $"expected an array of {count} numbers" : "expected an array");
-        return a;
-    }
-
-    private static Vector2 Vec2(JsonNode n, string field, bool positive = false)
-    {
-        var a = Array(n, field, 2);
-        var v = new Vector2(Number(a[0], field), Number(a[1], field));
-        if (positive && (v.X <= 0 || v.Y <= 0)) throw new SetupError(field, "both values must be above 0");
+        var v = f.Vector2(field);
+        if (v.X <= 0 || v.Y <= 0 || v.X > max || v.Y > max) throw f.Error(field, $"both values must be above 0 and at most {max}");
         return v;
     }
 
-    private static Vector2 Range(JsonNode n, string field)
+    private static Vector2 Range(JsonFields f, string field, float min, float max, bool ordered = true)
     {
-        var v = Vec2(n, field);
-        if (v.X > v.Y) throw new SetupError(field, "the lower end is above the upper end");
+        var v = f.Vector2(field, ordered: ordered);
+        if (v.X < min || v.Y < min || v.X > max || v.Y > max) throw f.Error(field, $"both values must be within {min}..{max}");
         return v;
     }
 
-    private static IntPair Pair(JsonNode n, string field, bool positive = false)
+    private static WoodTileData TileData(JsonFields o)
     {
-        var a = Array(n, field, 2);
-        var p = new IntPair(Int(a[0]!, field, -100000, 100000), Int(a[1]!, field, -100000, 100000));
-        if (positive && (p.X <= 0 || p.Y <= 0)) throw new SetupError(field, "both values must be above 0");
-        return p;
-    }
-
-    private static WoodTileData TileData(JsonNode n)
-    {
-        if (n is not JsonObject o) throw new SetupError("initTileData", "expected an object");
-        int capacity = o["capacity"] is { } c ? Int(c, "initTileData.capacity", 1, 100) : 4;
-        int amount = o["manAmount"] is { } m ? Int(m, "initTileData.manAmount", 0, 100) : 0;
-        int level = o["manLevel"] is { } l ? Int(l, "initTileData.manLevel", 0, 100) : 0;
-        if (amount > capacity) throw new SetupError("initTileData.manAmount", $"{amount} is above the capacity {capacity}");
+        int capacity = o.Int("capacity", min: 1, max: 100);
+        int amount = o.Int("manAmount", min: 0, max: capacity);
+        int level = o.Int("manLevel", min: 0, max: 100);
+        o.RejectUnknown();
         return new WoodTileData(capacity, amount, level);
     }
 
-    private static List<IntPair> Coords(JsonNode n)
+    private static List<IntPair> Coords(JsonFields f)
     {
-        var a = Array(n, "tileSpawnCoordSeq", 0);
-        var list = new List<IntPair>(a.Count);
+        const string field = "tileSpawnCoordSeq";
+        var raw = f.Raw(field) ?? throw f.Error(field, "is required");
+        if (raw.ValueKind != JsonValueKind.Array) throw f.Error(field, "must be an array of [x, z] pairs");
+        var list = new List<IntPair>(raw.GetArrayLength());
         var seen = new HashSet<IntPair>();
-        for (int i = 0; i < a.Count; i++)
+        int i = 0;
+        foreach (var item in raw.EnumerateArray())
         {
-            var field = $"tileSpawnCoordSeq[{i}]";
-            var p = Pair(a[i] ?? throw new SetupError(field, "is null"), field);
-            if (!seen.Add(p)) throw new SetupError(field, $"{p} appears twice");
+            var at = $"{field}[{i}]";
+            if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 2
+                || !item[0].TryGetInt32(out var x) || !item[1].TryGetInt32(out var z)
+                || Math.Abs(x) > 1000 || Math.Abs(z) > 1000)
+                throw new ContentException(f.File, at, "must be a pair of whole numbers within -1000..1000");
+            var p = new IntPair(x, z);
+            if (!seen.Add(p)) throw new ContentException(f.File, at, $"{p} appears twice");
             list.Add(p);
+            i++;
         }
-        if (list.Count == 0) throw new SetupError("tileSpawnCoordSeq", "is empty");
+        if (list.Count == 0) throw f.Error(field, "is empty");
         return list;
     }
 
-    private static Curve CurveOf(JsonNode n, string field)
+    private static Curve CurveOf(JsonFields f, string field)
     {
-        var a = Array(n, field, 0);
+        var raw = f.Raw(field) ?? throw f.Error(field, "is required");
+        if (raw.ValueKind != JsonValueKind.Array) throw f.Error(field, "must be an array of keys");
         var keys = new List<Keyframe>();
-        for (int i = 0; i < a.Count; i++)
+        int i = 0;
+        foreach (var k in raw.EnumerateArray())
         {
-            var k = a[i] as JsonArray;
-            if (k == null || (k.Count != 2 && k.Count != 4)) throw new SetupError($"{field}[{i}]", "expected [time, value] or [time, value, inTangent, outTangent]");
-            keys.Add(k.Count == 2
-                ? new Keyframe(Number(k[0], field), Number(k[1], field))
-                : new Keyframe(Number(k[0], field), Number(k[1], field), Number(k[2], field), Number(k[3], field)));
+            var at = $"{field}[{i++}]";
+            if (k.ValueKind != JsonValueKind.Array || (k.GetArrayLength() != 2 && k.GetArrayLength() != 4))
+                throw new ContentException(f.File, at, "expected [time, value] or [time, value, inTangent, outTangent]");
+            var n = new float[k.GetArrayLength()];
+            for (int j = 0; j < n.Length; j++)
+            {
+                if (k[j].ValueKind != JsonValueKind.Number || !k[j].TryGetSingle(out n[j]) || !float.IsFinite(n[j]))
+                    throw new ContentException(f.File, at, $"must hold numbers, not {k[j].GetRawText()}");
+            }
+            keys.Add(n.Length == 2 ? new Keyframe(n[0], n[1]) : new Keyframe(n[0], n[1], n[2], n[3]));
         }
-        if (keys.Count < 2) throw new SetupError(field, "needs at least two keys");
+        if (keys.Count < 2) throw f.Error(field, "needs at least two keys");
         var curve = new Curve(keys.ToArray());
-        if (curve.Evaluate(1f) < 1f) throw new SetupError(field, "must reach 1 at normalised time 1, or the glide never ends");
+        if (curve.Evaluate(1f) < 1f) throw f.Error(field, "must reach 1 at normalised time 1, or the glide never ends");
         return curve;
     }
 
-    private static string Shake(JsonNode n)
+    private static string Shake(JsonFields f)
     {
-        if (n is not JsonValue v || !v.TryGetValue<string>(out var s)) throw new SetupError("obstacleShakeParams", "expected a text");
+        var s = f.String("obstacleShakeParams");
         var parts = s.Replace(" # ", " ").Split(' ');
-        if (parts.Length != 10 || parts.Any(p => !float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
-            throw new SetupError("obstacleShakeParams", "expected ten numbers separated by blanks, optionally grouped with \" # \"");
+        if (parts.Length != 10 || parts.Any(p => !float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v)))
+            throw f.Error("obstacleShakeParams", "expected ten numbers separated by blanks, optionally grouped with \" # \"");
         return s;
     }
 }
