@@ -9,6 +9,7 @@ namespace Tidefall.Content.Data;
 public sealed class GameConfig
 {
     public const string FileName = "game.json";
+    public const float MinSceneryGap = 1f, MaxSceneryGap = 10000f, MaxSceneryX = 10000f;
 
     public bool showHealthUI;
     public float loseRewardPercent = 0.3f;
@@ -34,10 +35,10 @@ public sealed class GameConfig
         {
             showHealthUI = f.Bool("showHealthUI", false),
             loseRewardPercent = f.Float("loseRewardPercent", 0.3f, min: 0f, max: 1f),
-            updateLevelInterval = f.Float("updateLevelInterval", 1f, min: 0f),
+            updateLevelInterval = f.Float("updateLevelInterval", 1f, min: 0f, max: 60f),
             visibleRangeZ = f.Vector2("visibleRangeZ", new Vector2(-10f, 100f), ordered: true),
-            showFightCanvasDist = f.Float("showFightCanvasDist", 50f, min: 0f),
-            addCoin = f.Float("addCoin", 1000f),
+            showFightCanvasDist = f.Float("showFightCanvasDist", 50f, min: 0f, max: 1e5f),
+            addCoin = f.Float("addCoin", 1000f, min: -1e9f, max: 1e9f),
             showAllLevelObj = f.Bool("showAllLevelObj", false),
             disableMerge = f.Bool("disableMerge", false),
         };
@@ -59,6 +60,11 @@ public sealed class GameConfig
                 e.Vector2("intervalRange", ordered: true),
                 e.Vector2("rangeX", ordered: true));
             if (part.IntervalRange.X <= 0f) throw e.Error("intervalRange", "the gaps must be positive");
+            // A tiny gap scatters without end: a course of the longest length takes this many copies at most.
+            if (part.IntervalRange.X < MinSceneryGap || part.IntervalRange.Y > MaxSceneryGap)
+                throw e.Error("intervalRange", $"the gaps must lie within {MinSceneryGap}..{MaxSceneryGap}");
+            if (MathF.Abs(part.RangeX.X) > MaxSceneryX || MathF.Abs(part.RangeX.Y) > MaxSceneryX)
+                throw e.Error("rangeX", $"must lie within -{MaxSceneryX}..{MaxSceneryX}");
             e.RejectUnknown();
             return part;
         });
@@ -70,12 +76,12 @@ public sealed class GameConfig
     {
         var m = new ManData
         {
-            maxHealth = r.Float("maxHealth", 3f, min: float.Epsilon),
-            attackDamage = r.Float("attackDamage", 1f, min: 0f),
-            attackRange = r.Float("attackRange", 1f, min: 0f),
-            attackInterval = r.Float("attackInterval", 1f, min: float.Epsilon),
-            scale = r.Float("scale", 1f, min: float.Epsilon),
-            moveSpeed = r.Float("moveSpeed", 2f, min: 0f),
+            maxHealth = r.Float("maxHealth", 3f, min: float.Epsilon, max: 1e6f),
+            attackDamage = r.Float("attackDamage", 1f, min: 0f, max: 1e6f),
+            attackRange = r.Float("attackRange", 1f, min: 0f, max: 1000f),
+            attackInterval = r.Float("attackInterval", 1f, min: 0.01f, max: 600f),
+            scale = r.Float("scale", 1f, min: 0.01f, max: 100f),
+            moveSpeed = r.Float("moveSpeed", 2f, min: 0f, max: 1000f),
         };
         r.RejectUnknown();
         return m;

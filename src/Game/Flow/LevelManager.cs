@@ -175,7 +175,14 @@ public class LevelManager : Behaviour
                 float x = Rng.Range(e.rangeX.X, e.rangeX.Y);
                 var copy = GameObject.Instantiate(e.prefab, new Vector3(x, 0, z), Quaternion.Identity, group);
                 objectList.Add(copy);
-                z += Rng.Range(e.intervalRange.X, e.intervalRange.Y);
+                float next = z + Rng.Range(e.intervalRange.X, e.intervalRange.Y);
+                // Far out a small gap is lost in the float's precision; the loop would place copies on one spot for ever.
+                if (!(next > z))
+                {
+                    Log.Error($"配置错误 envPartList {e.prefab.Name}: a gap of {e.intervalRange} does not advance past z = {z}");
+                    break;
+                }
+                z = next;
             }
         }
     }

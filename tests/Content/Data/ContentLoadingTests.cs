@@ -61,6 +61,16 @@ public sealed class ContentLoadingTests : IDisposable
         { "levels/levels.json", "levels=[\"level_404\"]", "levels/level_404.json: (file): cannot be read" },
         { "levels/level_001.json", "template=\"level.nowhere\"", "levels/level_001.json: template: unknown level template \"level.nowhere\"" },
         { "levels/level_001.json", "maxManLevel=-1", "levels/level_001.json: maxManLevel: -1 is outside" },
+        { "levels/level_001.json", "stageInterval=1e30", "levels/level_001.json: stageInterval: 1E+30 is outside 0..20000" },
+        { "levels/level_001.json", "startOffset=3e38", "levels/level_001.json: startOffset: 3E+38 is outside 0..20000" },
+        { "levels/level_001.json", "finalEnemyOffset=20000", "levels/level_001.json: stageList: makes a course" },
+        { "levels/level_001.json", "stageList[0].amount=10000", "levels/level_001.json: stageList[0].amount: 10000 is outside 1..3000" },
+        { "levels/level_001.json", "stageList[0].partList[0].weight=3e38", "levels/level_001.json: stageList[0].partList[0].weight: 3E+38 is outside" },
+        { "levels/level_001.json", "stageList[0].partList[0].rangeX=[0,1e9]", "levels/level_001.json: stageList[0].partList[0].rangeX: must lie within" },
+        { "levels/level_001.json", "stageList=" + Stages(101, 1), "levels/level_001.json: stageList: has 101 stages; at most 100" },
+        { "levels/level_001.json", "stageList=" + Stages(4, 1000), "levels/level_001.json: stageList: places 4000 parts; at most 3000" },
+        { "game.json", "envPartList[0].intervalRange=[1e-30,1]", "game.json: envPartList[0].intervalRange: the gaps must lie within 1..10000" },
+        { "game.json", "manDataList[0].attackInterval=1e-30", "game.json: manDataList[0].attackInterval: 1E-30 is outside" },
         { "raft.json", "forwardSpeed=3", "raft.json: forwardSpeed: is not a known field" },
         { "raft.json", "initTileAmount=null", "raft.json: initTileAmount: is required" },
         { "raft.json", "initTileData.manAmount=5", "raft.json: initTileData.manAmount: 5 is outside 0..4" },
@@ -72,6 +82,9 @@ public sealed class ContentLoadingTests : IDisposable
         { "boats.json", "lands[0].manAmountList=[\"many\"]", "boats.json: lands[0].manAmountList[0]: must be a whole number within" },
         { "boats.json", "boats[0].speed=1", "boats.json: boats[0].speed: is not a known field" },
     };
+
+    private static string Stages(int count, int amount) =>
+        "[" + string.Join(",", Enumerable.Repeat($"{{\"amount\": {amount}, \"deltaLength\": 0, \"partList\": [{{\"prefab\": \"pickup.coin\", \"weight\": 1, \"rangeX\": [0, 0]}}]}}", count)) + "]";
 
     public static TheoryData<string, string, string> BadTexts => new()
     {

@@ -128,6 +128,18 @@ public class LevelLayoutTests
     }
 
     [Fact]
+    public void Scenery_whose_gap_is_lost_in_the_float_precision_stops_instead_of_piling_up_for_ever()
+    {
+        // At z = 3e7 neighbouring floats are 2 apart: z + 1 is z again.
+        var env = new List<EnvironmentPart> { new() { prefab = CourseFixture.Part("Buoy"), intervalRange = new Vector2(1, 1) } };
+        using var f = new CourseFixture(CourseFixture.Layout(false, startOffset: 3e7f), env: env,
+            configure: gm => gm.player.Transform.Position = new Vector3(0, 0, 3e7f));
+        var group = f.Level.Transform.Children.Single(c => c.Name == "Env-Buoy");
+        Assert.Single(group.Children);
+        Assert.True(f.Log.Contains("配置错误 envPartList Buoy: a gap of"));
+    }
+
+    [Fact]
     public void A_missing_part_template_leaves_its_place_empty_and_says_which()
     {
         var data = CourseFixture.Layout(false, amount: 2);
