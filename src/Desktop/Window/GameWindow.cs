@@ -49,6 +49,7 @@ public static class GameWindow
 
         var renderer = new FrameRenderer(shaders, content);
         var host = new GameHost(options, new RealClock());
+        int exitCode;
         try
         {
             if (!options.Autoplay) host.World.Input.Source = new RaylibInput();
@@ -89,6 +90,13 @@ public static class GameWindow
             string allocated = host.Allocations.Describe() is { Length: > 0 } a ? ", " + a : "";
             Log.Info($"Last frame: {stats.Width}x{stats.Height}, {stats.FramesPerSecond} fps, {stats.DrawCalls} draw calls, {stats.Instances} instances, {stats.Triangles} triangles{allocated}.");
             host.Quit();
+            exitCode = host.ExitCode;
+            if (exitCode == 0 && options.ScreenshotPath != null && renderer.LastScreenshotSaved != true)
+            {
+                // The reason is in the log already when a write failed.
+                if (renderer.LastScreenshotSaved == null) Log.Error($"No screenshot was taken for {options.ScreenshotPath}.");
+                exitCode = 1;
+            }
         }
         finally
         {
@@ -97,23 +105,31 @@ public static class GameWindow
             library.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return exitCode;
     }
 
     /// <summary>Refused content: the reason is shown on screen instead of the game.</summary>
     private static void ShowFatalMessage(GameHost host)
     {
         if (host.FatalMessage is not { } message) return;
-        var lines = message.Split('\n');
+        const float margin = 30, size = 24;
+        List<string> lines = [];
+        float wrappedFor = -1;
         RenderWorld.Of(host.World).Overlay += d =>
         {
+            // Wrapped again only when the window's width changes.
+            if (d.ScreenSize.X != wrappedFor)
+            {
+                wrappedFor = d.ScreenSize.X;
+                lines = MessageWrap.Lines(message, Math.Max(size, d.ScreenSize.X - 2 * margin), t => d.MeasureText(t, size).X);
+            }
             d.FillRect(new Rect(0, 0, d.ScreenSize.X, d.ScreenSize.Y), new Engine.Rendering.Color(0.1f, 0.05f, 0.05f, 0.92f));
             float y = d.ScreenSize.Y - 120;
             d.DrawText("The game could not start:", new System.Numerics.Vector2(30, y), 34, new Engine.Rendering.Color(1, 0.6f, 0.5f));
             foreach (var line in lines)
             {
                 y -= 36;
-                d.DrawText(line, new System.Numerics.Vector2(30, y), 24, Engine.Rendering.Color.White);
+                d.DrawText(line, new System.Numerics.Vector2(margin, y), size, Engine.Rendering.Color.White);
             }
         };
     }
