@@ -61,7 +61,7 @@ public static class Program
         host.Quit();
         Console.Out.WriteLine(host.SummaryJson());
         Console.Out.Flush();
-        return 0;
+        return host.ExitCode;
     }
 
     /// <summary>Replaces the game's scenes with the asked-for drawing scene (after the host started).</summary>

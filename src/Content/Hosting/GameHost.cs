@@ -78,6 +78,12 @@ public sealed class GameHost : IDisposable
     /// <summary>A content error the front end shows on screen instead of the game.</summary>
     public string? FatalMessage { get; private set; }
 
+    /// <summary>Set when <see cref="FatalMessage"/> comes from a launch option rather than from the content.</summary>
+    public bool ArgumentFault { get; private set; }
+
+    /// <summary>What a run that ends now exits with: 0, 1 when the game could not start, 2 for a bad launch option.</summary>
+    public int ExitCode => FatalMessage == null ? 0 : ArgumentFault ? 2 : 1;
+
     /// <summary>The game manager of the loaded main scene, if any.</summary>
     public GameManager? GameManager => World.Scenes.FindComponent<GameManager>();
 
@@ -96,8 +102,15 @@ public sealed class GameHost : IDisposable
             Fail(e.Message);
             return;
         }
+        if (Options.Level is { } level && (level < 0 || level >= Content.Levels.Count))
+        {
+            // Stored, it would stay past the list for every later start.
+            ArgumentFault = true;
+            Fail($"--level {level} is not a level: the levels are 0 to {Content.Levels.Count - 1}");
+            return;
+        }
         World.Scenes.Register(MainDemoScene.Name, MainDemoScene.Builder(Content));
-        if (Options.Level is { } level) PrefsManager.GameLevel = Math.Max(0, level);
+        if (Options.Level is { } chosen) PrefsManager.GameLevel = chosen;
         World.Scenes.LoadScene(StartScene.Name);
         if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle };
     }

@@ -46,6 +46,9 @@ public sealed class FrameRenderer : IDisposable
 
     public bool ScreenshotPending => _screenshot != null;
 
+    /// <summary>Whether the last screenshot was written; null before the first one.</summary>
+    public bool? LastScreenshotSaved { get; private set; }
+
     /// <summary>Draws the world's current state; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(World world)
     {
@@ -81,7 +84,7 @@ public sealed class FrameRenderer : IDisposable
 
         if (_screenshot != null)
         {
-            SaveScreenshot(_screenshot);
+            LastScreenshotSaved = SaveScreenshot(_screenshot);
             _screenshot = null;
         }
     }
@@ -121,7 +124,7 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>Reads the finished picture back (after flushing the batch) and writes it where asked.</summary>
-    private static void SaveScreenshot(string path)
+    private static bool SaveScreenshot(string path)
     {
         try
         {
@@ -133,10 +136,12 @@ public sealed class FrameRenderer : IDisposable
             Raylib.UnloadImage(image);
             if (ok) Log.Info($"Screenshot saved to {full}");
             else Log.Error($"Screenshot could not be written to {full}");
+            return ok;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -172,7 +172,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
         {
             PrefsManager.AnalyticsProgressionLog(ProgressionStatus.Complete, false);
             PrefsManager.AnalyticsLog(PlayTimeEvent(gameLevel, bucket, true), false);
-            PrefsManager.GameLevel = PrefsManager.GameLevel + 1;
+            PrefsManager.RaiseGameLevel();
         }
         else
         {
@@ -196,7 +196,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     public void DebugNextLevel()
     {
-        PrefsManager.GameLevel = PrefsManager.GameLevel + 1;
+        PrefsManager.RaiseGameLevel();
         Settings.Store.Flush();
         World.Current?.Scenes.ReloadActiveScene();
     }

@@ -26,10 +26,24 @@ public sealed class PrefsManager : Behaviour
         set => Store.SetString(UserData.COIN_VALUE, FormatCoinText(value));
     }
 
+    /// <summary>The stored level; a negative one (no build writes it) reads as the first level, with a line.</summary>
     public static int GameLevel
     {
-        get => Store.GetInt(UserData.GAME_LEVEL, 0);
+        get
+        {
+            var level = Store.GetInt(UserData.GAME_LEVEL, 0);
+            if (level >= 0) return level;
+            Log.Error($"[PrefsManager] stored {UserData.GAME_LEVEL} {level} is negative; reading 0");
+            return 0;
+        }
         set => Store.SetInt(UserData.GAME_LEVEL, value);
+    }
+
+    /// <summary>One level on; at the largest level it stays there instead of wrapping to a negative one.</summary>
+    public static void RaiseGameLevel()
+    {
+        var level = GameLevel;
+        if (level < int.MaxValue) GameLevel = level + 1;
     }
 
     public static string GameData

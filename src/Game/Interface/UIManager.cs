@@ -71,7 +71,7 @@ public sealed class UIManager : SceneSingleton<UIManager>
         settlePanel?.SetActive(false);
         victoryVFX1?.SetActive(false);
         victoryVFX2?.SetActive(false);
-        if (levelText != null) levelText.text = string.Format(LevelFormat, PrefsManager.GameLevel + 1);
+        if (levelText != null) levelText.text = string.Format(LevelFormat, (long)PrefsManager.GameLevel + 1);
         startPanel?.SetActive(true);
         OnCoinValueChanged(0f);
     }

@@ -15,7 +15,7 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     /// <summary>Runs like the headless front end: until the run ends by itself or the frames run out.</summary>
-    private (AutoplayEnd End, JsonElement Summary, GameManager? Game) Run(int level, int seed, int frames = 200_000)
+    private (AutoplayEnd End, JsonElement Summary, GameManager? Game) Run(int? level, int seed, int frames = 200_000)
     {
         var clock = new ManualClock();
         using var host = new GameHost(new LaunchOptions { Headless = true, Autoplay = true, DataDir = _data, Level = level, Seed = seed }, clock);
@@ -62,7 +62,11 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void Frames_cut_a_run_short_and_levels_past_the_list_repeat_the_last()
     {
-        var (end, s, gm) = Run(level: 40, seed: 2, frames: 300);
+        // A player who won every level has a stored level past the list; the option cannot ask for one.
+        var store = SettingsStore.Open(_data);
+        store.SetInt(UserData.GAME_LEVEL, 40);
+        Assert.True(store.Flush());
+        var (end, s, gm) = Run(level: null, seed: 2, frames: 300);
         Assert.Equal(AutoplayEnd.None, end);
         Assert.Equal(300, s.GetProperty("frames").GetInt32());
         Assert.Equal("Move", s.GetProperty("state").GetString());

@@ -61,14 +61,36 @@ public sealed class GameHostTests : IDisposable
     {
         GameManager? gm = null;
         string? last = null;
-        var (_, summary) = HostRun.Run(new LaunchOptions { DataDir = _data, Level = 999 }, afterFrames: h =>
+        var (_, summary) = HostRun.Run(new LaunchOptions { DataDir = _data, Level = 11 }, afterFrames: h =>
         {
             gm = h.GameManager;
             last = h.Content!.Levels[^1].Name;
         });
-        Assert.Equal(999, gm!.gameLevel);
-        Assert.Equal(last + "(Clone)", gm.levelManager.GameObject.Name); // past the list: the last level
-        Assert.Contains("\"level\":999", summary);
+        Assert.Equal(11, gm!.gameLevel);
+        Assert.Equal(last + "(Clone)", gm.levelManager.GameObject.Name);
+        Assert.Contains("\"level\":11", summary);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(999)]
+    public void A_level_option_past_the_last_level_is_refused_and_not_stored(int level)
+    {
+        var (host, summary) = HostRun.Run(new LaunchOptions { DataDir = _data, Level = level });
+        Assert.Equal($"--level {level} is not a level: the levels are 0 to 11", host.FatalMessage);
+        Assert.Equal(2, host.ExitCode);
+        Assert.Contains("\"level\":0", summary);
+        Assert.Contains("\"state\":\"None\"", summary);
+    }
+
+    [Fact]
+    public void A_quit_writes_the_settings_file_once()
+    {
+        // The progress component flushes on quit and when destroyed, and the host on quit: only the first has news.
+        SettingsStore? store = null;
+        HostRun.Run(new LaunchOptions { DataDir = _data }, afterFrames: _ => store = Settings.Store);
+        Assert.Equal(1, store!.WriteCount);
+        Assert.Contains("LAUNCH_TIMES", File.ReadAllText(Path.Combine(_data, SettingsStore.FileName)));
     }
 
     [Fact]

@@ -69,6 +69,43 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Theory]
+    [InlineData("refused content", 1, "game.json: (root): not valid JSON")]
+    [InlineData("a level past the last", 2, "--level 999 is not a level")]
+    public void AHeadlessRunThatCannotStartSaysWhyAndExitsNonZero(string why, int exitCode, string message)
+    {
+        var env = Env(null);
+        var args = new List<string> { "--headless", "--frames", "5", "--data-dir", Path.Combine(_dir, "data") };
+        if (why == "refused content")
+        {
+            var content = Path.Combine(_dir, "content");
+            Directory.CreateDirectory(content);
+            File.WriteAllText(Path.Combine(content, "game.json"), "{");
+            env["TIDEFALL_CONTENT_DIR"] = content;
+        }
+        else args.AddRange(["--level", "999"]);
+
+        var run = GameProcess.Run(env, [.. args]);
+
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}\n{run.Err}");
+        Assert.Contains(message, run.Err);
+        using var json = JsonDocument.Parse(run.Out.TrimEnd().Split('\n')[^1]);
+        Assert.StartsWith(message, json.RootElement.GetProperty("error").GetString());
+    }
+
+    [NeedsDisplayFact]
+    public void AScreenshotThatCannotBeWrittenFailsTheRun()
+    {
+        Assert.True(_display.Display != null, _display.SkipReason);
+        Directory.CreateDirectory(_dir);
+        var blocker = Path.Combine(_dir, "a-file");
+        File.WriteAllText(blocker, "not a folder");
+        var run = GameProcess.Run(Env(_display.Display), "--demo", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"),
+            "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}\n{run.Err}");
+        Assert.Contains("Screenshot could not be written", run.Err);
+    }
+
+    [Theory]
     [InlineData(null, "no display found")]
     [InlineData(":987", "the display ':987' cannot be opened")] // the native library would crash on this one
     public void AWindowRunWithoutAUsableDisplaySaysWhatToDo(string? display, string problem)
@@ -93,5 +130,6 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         ["DISPLAY"] = display,
         ["WAYLAND_DISPLAY"] = null,
         ["TIDEFALL_DATA_DIR"] = null,
+        ["TIDEFALL_CONTENT_DIR"] = null,
     };
 }

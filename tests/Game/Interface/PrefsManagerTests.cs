@@ -161,4 +161,21 @@ public class PrefsManagerTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Theory]
+    [InlineData(5, 5, 6)]
+    [InlineData(-4, 0, 1)]
+    [InlineData(int.MinValue, 0, 1)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    public void The_stored_level_never_reads_negative_and_a_win_never_wraps_it(int stored, int read, int afterWin)
+    {
+        Settings.Store = new SettingsStore();
+        Settings.Store.SetInt(UserData.GAME_LEVEL, stored);
+        using var log = new LogRecorder();
+
+        Assert.Equal(read, PrefsManager.GameLevel);
+        Assert.Equal(stored < 0, log.Messages(LogLevel.Error).Any(m => m.Contains("is negative")));
+        PrefsManager.RaiseGameLevel();
+        Assert.Equal(afterWin, PrefsManager.GameLevel);
+    }
 }

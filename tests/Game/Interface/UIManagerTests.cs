@@ -8,6 +8,7 @@ public class UIManagerTests
     [Theory]
     [InlineData(0, "LEVEL 1")]
     [InlineData(4, "LEVEL 5")]
+    [InlineData(int.MaxValue, "LEVEL 2147483648")]
     public void The_screen_starts_with_the_start_panel_the_label_and_the_coin_counter(int stored, string label)
     {
         using var f = new UIManagerFixture(storedLevel: stored, coins: 1500);
