@@ -1,10 +1,13 @@
 using System.Text.Json.Nodes;
 using Tidefall.Content.Data;
+using Tidefall.Content.Rendering;
 using Tidefall.Content.Scenes;
 using Tidefall.Content.Templates;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
+using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Rendering.Pipeline;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Services;
 using Tidefall.Engine.Storage;
@@ -93,6 +96,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Start()
     {
+        SetUpPipeline();
         try
         {
             Content = GameContent.Load(ContentDir, Templates);
@@ -223,6 +227,28 @@ public sealed class GameHost : IDisposable
             ServiceHub.ForcePhonePath = true;
             ServiceHub.Analytics = AnalyticsFileSink.InDataFolder(DataDir);
         }
+    }
+
+    /// <summary>
+    /// The render features of "pipeline.json", plus the one --blur names. A refused file is logged and the
+    /// picture is drawn without features: the game itself does not depend on them.
+    /// </summary>
+    private void SetUpPipeline()
+    {
+        PipelineConfiguration config;
+        try
+        {
+            config = PipelineConfigReader.Load(ContentDir);
+        }
+        catch (ContentException e)
+        {
+            Log.Error(e.Message + " (drawing without render features)");
+            config = new PipelineConfiguration();
+        }
+        if (Options.Blur is { } blur) config.features.Add(new PipelineFeatureEntry(blur));
+        var rw = RenderWorld.Of(World);
+        rw.Configuration = new ConfiguredPipeline(rw.Renderer, config, PipelineFeatures.Create, PipelineFeatures.SettingsOf);
+        rw.Configuration.Apply();
     }
 
     private void RegisterScenes()

@@ -18,4 +18,6 @@ public sealed record LaunchOptions
     public string? ContentDir { get; init; }
     /// <summary>With the bot: end the run this many game seconds after the first battle began (for pictures of a battle).</summary>
     public float? UntilBattle { get; init; }
+    /// <summary>A blur feature run on every screen, by class name (for pictures of it).</summary>
+    public string? Blur { get; init; }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tidefall.Content.Hosting;
+using Tidefall.Content.Rendering;
 
 namespace Tidefall.Desktop.Launch;
 
@@ -8,7 +9,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--autoplay] [--until-battle S] [--services] [--balance N] [--demo] [--help]\n" +
+        "                [--autoplay] [--until-battle S] [--services] [--balance N] [--demo] [--blur NAME] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -20,6 +21,7 @@ public static class CommandLine
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
         "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
         "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
+        "  --blur NAME        run the blur effect NAME (for example DualKawaseBlur) on every screen\n" +
         "  --help             show this text";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -66,6 +68,11 @@ public static class CommandLine
                 case "--data-dir":
                     if (!Text(args, ref i, out var dir)) return Bad(a, args, i, "a folder");
                     o = o with { DataDir = dir };
+                    break;
+                case "--blur":
+                    if (!Text(args, ref i, out var blur) || !PipelineFeatures.Names.Contains(blur, StringComparer.Ordinal))
+                        return Bad(a, args, i, "one of " + string.Join(", ", PipelineFeatures.Names));
+                    o = o with { Blur = blur };
                     break;
                 case "--screenshot":
                     if (!Text(args, ref i, out var file)) return Bad(a, args, i, "a file name");

@@ -25,6 +25,8 @@ public sealed class RenderWorld
     public readonly List<Canvas> Canvases = new();
 
     public ScriptableRenderer Renderer { get; } = new();
+    /// <summary>The configuration-driven features of <see cref="Renderer"/>, once the host has read them.</summary>
+    public ConfiguredPipeline? Configuration { get; set; }
     public RenderStats Stats { get; } = new();
 
     /// <summary>Drawn after everything else each frame, in the screen's pixels (a debug console, an overlay).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 
 namespace ZPostProcessing;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace ZPostProcessing;
 

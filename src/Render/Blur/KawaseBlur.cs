@@ -1,5 +1,6 @@
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 
 namespace ZPostProcessing;
 

@@ -1,4 +1,5 @@
 using Tidefall.Engine.Rendering;
+using Tidefall.Engine.Scenes;
 
 namespace ZPostProcessing;
 

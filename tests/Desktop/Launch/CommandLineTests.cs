@@ -10,13 +10,25 @@ public sealed class CommandLineTests
         var r = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "30", "--seed", "-7", "--level", "2", "--data-dir", "/tmp/x",
-            "--screenshot", "out/a.png", "--autoplay", "--services", "--demo",
+            "--screenshot", "out/a.png", "--autoplay", "--services", "--demo", "--blur", "DualKawaseBlur",
         });
         Assert.Null(r.Error);
         var o = r.Options!;
         Assert.True(o.Headless && o.Autoplay && o.Services);
         Assert.Equal((30, -7, 2, "/tmp/x", "out/a.png"), (o.Frames!.Value, o.Seed, o.Level!.Value, o.DataDir!, o.ScreenshotPath!));
         Assert.Equal(ExtraScene.Demo, r.Scene);
+        Assert.Equal("DualKawaseBlur", o.Blur);
+    }
+
+    [Theory]
+    [InlineData("got 'Fuzzy'", "--blur", "Fuzzy")]
+    [InlineData("got 'dualkawaseblur'", "--blur", "dualkawaseblur")] // names are exact
+    [InlineData("got nothing", "--blur")]
+    public void AnUnknownBlurIsAnErrorListingTheNames(string got, params string[] args)
+    {
+        var error = CommandLine.Parse(args).Error!;
+        Assert.StartsWith("--blur needs one of BokehBlur, BoxBlur, TentBlur, GaussianBlur, KawaseBlur, DirectionalBlur,", error);
+        Assert.Contains("DualKawaseBlur, DualGaussianBlur, " + got, error);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 using ZPostProcessing;
 
 namespace Tidefall.Render.Tests.Blur;

@@ -1,4 +1,4 @@
-namespace ZPostProcessing;
+namespace Tidefall.Engine.Scenes;
 
 /// <summary>The slider range of a numeric settings field: the values it supports.</summary>
 [AttributeUsage(AttributeTargets.Field)]

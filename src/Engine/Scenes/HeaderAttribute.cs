@@ -1,4 +1,4 @@
-namespace ZPostProcessing;
+namespace Tidefall.Engine.Scenes;
 
 /// <summary>A heading shown above this field and the ones after it in an editing panel.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,0 +1,72 @@
+using System.Text.Json;
+using Tidefall.Content.Rendering;
+using Tidefall.Engine.Rendering.Pipeline;
+
+namespace Tidefall.Content.Data;
+
+/// <summary>
+/// Reads "pipeline.json": the features the render pipeline runs, in order, each with the screens it runs on
+/// ("when": always, never, start, play or settlement) and its settings, checked against the feature's own
+/// fields and slider ranges.
+/// </summary>
+public static class PipelineConfigReader
+{
+    public static readonly IReadOnlyList<string> When = new[] { PipelineFeatureEntry.Always, PipelineFeatureEntry.Never, "start", "play", "settlement" };
+
+    /// <summary>The file in <paramref name="folder"/>; no file means no features.</summary>
+    public static PipelineConfiguration Load(string folder)
+    {
+        string path = Path.Combine(folder, PipelineConfiguration.FileName);
+        if (!File.Exists(path)) return new PipelineConfiguration();
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(PipelineConfiguration.FileName, "(file)", $"cannot be read from {folder}: {e.Message}", e);
+        }
+        return Read(text);
+    }
+
+    public static PipelineConfiguration Read(string text)
+    {
+        var root = JsonFields.Parse(PipelineConfiguration.FileName, text);
+        var config = new PipelineConfiguration();
+        config.features.AddRange(root.List("features", Entry));
+        root.RejectUnknown();
+        return config;
+    }
+
+    private static PipelineFeatureEntry Entry(JsonFields f)
+    {
+        string name = f.String("feature");
+        var probe = PipelineFeatures.Create(name)
+            ?? throw f.Error("feature", $"\"{name}\" is not a render feature; known: {string.Join(", ", PipelineFeatures.Names)}");
+        string when = f.String("when", PipelineFeatureEntry.Always);
+        if (!When.Contains(when, StringComparer.Ordinal)) throw f.Error("when", $"\"{when}\" is not one of {string.Join(", ", When)}");
+        var entry = new PipelineFeatureEntry(name, when);
+        if (f.Raw("settings") is { } settings)
+        {
+            if (settings.ValueKind != JsonValueKind.Object) throw f.Error("settings", "must be an object");
+            var target = PipelineFeatures.SettingsOf(probe)!;
+            foreach (var p in settings.EnumerateObject())
+            {
+                object? value = p.Value.ValueKind switch
+                {
+                    JsonValueKind.Number => p.Value.GetDouble(),
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    JsonValueKind.String => p.Value.GetString(),
+                    _ => null,
+                };
+                string? error = value == null ? "must be a number, true/false or a name" : SettingsWriter.TryWrite(target, p.Name, value);
+                if (error != null) throw f.Error("settings." + p.Name, error);
+                entry.settings[p.Name] = value!;
+            }
+        }
+        f.RejectUnknown();
+        return entry;
+    }
+}
