@@ -63,6 +63,9 @@ public sealed class AutoplayBot
     /// <summary>Ends the run this many game seconds into the first battle (a picture of a battle).</summary>
     public float? UntilBattle { get; set; }
 
+    /// <summary>With <see cref="UntilBattle"/>: count from the battle on the enemy land instead of the first one.</summary>
+    public bool UntilLand { get; set; }
+
     /// <summary>Sets this frame's pointer from what the course looks like now. Call before the frame runs.</summary>
     public void BeforeFrame()
     {
@@ -106,7 +109,7 @@ public sealed class AutoplayBot
         if (gm.IsAlive() && UntilBattle is { } after)
         {
             float now = _world.Time.FrameTime;
-            if (_battleSince < 0 && gm.IsBattle) _battleSince = now;
+            if (_battleSince < 0 && (UntilLand ? gm.IsFinalBattle : gm.IsBattle)) _battleSince = now;
             if (_battleSince >= 0 && now - _battleSince >= after) End = AutoplayEnd.Stopped;
         }
         if (IsRunOver) { _input.PointerRelease(); return; }

@@ -116,7 +116,7 @@ public sealed class GameHost : IDisposable
         World.Scenes.Register(MainDemoScene.Name, MainDemoScene.Builder(Content));
         if (Options.Level is { } chosen) PrefsManager.GameLevel = chosen;
         World.Scenes.LoadScene(StartScene.Name);
-        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle };
+        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle, UntilLand = Options.UntilLand };
     }
 
     /// <summary>Runs one frame of the world.</summary>
@@ -125,6 +125,7 @@ public sealed class GameHost : IDisposable
         Allocations.BeginFrame();
         Autoplay?.BeforeFrame();
         World.Loop.Tick();
+        if (World.QuitRequested) WantsToQuit = true;
         if (Autoplay != null)
         {
             Autoplay.AfterFrame();

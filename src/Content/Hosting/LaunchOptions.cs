@@ -20,4 +20,6 @@ public sealed record LaunchOptions
     public float? UntilBattle { get; init; }
     /// <summary>A blur feature run on every screen, by class name (for pictures of it).</summary>
     public string? Blur { get; init; }
+    /// <summary>With <see cref="UntilBattle"/>: the seconds count from the battle on the enemy land.</summary>
+    public bool UntilLand { get; init; }
 }

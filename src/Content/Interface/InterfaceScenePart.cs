@@ -17,9 +17,14 @@ public sealed class InterfaceScenePart : IMainScenePart
     public const string CanvasName = "UICanvas";
     public const string TitleText = "TIDEFALL";
     public const string StartPrompt = "TAP TO START";
-    public const string SteerHint = "\u2190  hold and drag to steer  \u2192";
+    public const string SteerHint = "\u2190  drag or A / D to steer  \u2192";
     public const string ContinueCaption = "CONTINUE";
     public const string RewardCaption = "REWARD";
+    public const string PausedCaption = "PAUSED";
+    public const string ResumeCaption = "RESUME";
+    public const string RestartCaption = "RESTART LEVEL";
+    public const string QuitCaption = "QUIT";
+    public const string KeysHint = "A/D or \u2190/\u2192 steer \u00b7 Esc/P pause \u00b7 M mute \u00b7 F11 full screen";
 
     public MainScenePartSlot Slot => MainScenePartSlot.Interface;
 
@@ -46,6 +51,12 @@ public sealed class InterfaceScenePart : IMainScenePart
         Fill(mask, InterfaceLook.Shade);
         ui.maskImage = mask;
         SettlePanel(t, ui);
+        var pause = root.AddComponent<PauseMenu>();
+        pause.ui = ui;
+        pause.panel = PausePanel(t, pause);
+        var view = root.AddComponent<PlayScreenView>();
+        view.ui = ui;
+        view.pause = pause;
 
         DebugInterface.Build();
     }
@@ -108,6 +119,26 @@ public sealed class InterfaceScenePart : IMainScenePart
         prompt.AddComponent<PulseScale>();
         var hint = Anchored("SteerHint", panel.Transform, new Vector2(0.5f, 0.2f), new Vector2(700, 50), new Vector2(0, -100));
         Style(hint.AddComponent<Text>(), SteerHint, InterfaceLook.SmallSize, Color.White);
+        return panel;
+    }
+
+    private static GameObject PausePanel(Transform parent, PauseMenu menu)
+    {
+        var panel = Stretched("PausePanel", parent);
+        Fill(panel, InterfaceLook.Shade, blocks: true);
+        var card = Anchored("Card", panel.Transform, new Vector2(0.5f, 0.55f), new Vector2(560, 600), Vector2.Zero);
+        Fill(card, InterfaceLook.Card, 0.25f, blocks: true);
+        var title = Anchored("PausedText", card.Transform, new Vector2(0.5f, 1), new Vector2(520, 110), new Vector2(0, -80), new Vector2(0.5f, 0.5f));
+        Style(title.AddComponent<Text>(), PausedCaption, InterfaceLook.HeadSize, Color.White);
+        Button("ResumeBtn", card.Transform, new Vector2(0.5f, 1), new Vector2(420, 100), new Vector2(0, -210), ResumeCaption,
+            InterfaceLook.Button, 44, menu.Resume);
+        Button("RestartBtn", card.Transform, new Vector2(0.5f, 1), new Vector2(420, 100), new Vector2(0, -330), RestartCaption,
+            InterfaceLook.DebugButton, 40, menu.Restart);
+        Button("QuitBtn", card.Transform, new Vector2(0.5f, 1), new Vector2(420, 100), new Vector2(0, -450), QuitCaption,
+            InterfaceLook.DebugDanger, 44, menu.Quit);
+        var keys = Anchored("KeysHint", panel.Transform, new Vector2(0.5f, 0.55f), new Vector2(700, 50), new Vector2(0, -350));
+        Style(keys.AddComponent<Text>(), KeysHint, 24, Color.White);
+        panel.SetActive(false);
         return panel;
     }
 

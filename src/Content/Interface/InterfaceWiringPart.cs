@@ -17,6 +17,7 @@ public sealed class InterfaceWiringPart : IMainScenePart
         if (!raft.IsAlive()) return;
         var relay = raft.GetComponent<RaftDebugControls>();
         if (relay != null) relay.driveFromPointer = false;
+        raft.GameObject.AddComponent<KeySteering>().player = raft;
         var widgets = new List<DebugSliderWidget>();
         context.Scene.World.Scenes.FindComponents(widgets, includeInactive: true);
         foreach (var w in widgets) w.defaultValue = DebugSliderWidget.ReadValue(raft, w.type);

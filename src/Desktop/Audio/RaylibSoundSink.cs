@@ -31,9 +31,9 @@ public sealed unsafe class RaylibSoundSink : ISoundSink, IDisposable
     /// <summary>Opens the audio device, or says in one line why the game stays silent.</summary>
     public static ISoundSink Open()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")))
+        if (AudioProbe.Problem() is { } problem)
         {
-            Log.Info("Sound is off: running under CI.");
+            Log.Info($"Sound is off: {problem}.");
             return new SilentSoundSink();
         }
         Raylib.InitAudioDevice();

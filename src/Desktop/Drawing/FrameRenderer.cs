@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tidefall.Desktop.Window;
 using Tidefall.Desktop.Pipeline;
 using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
@@ -24,6 +25,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly RaylibOverlayDrawer _overlay;
     private readonly GlCommandExecutor _executor;
     private readonly ScriptableRenderContext _context;
+    private static readonly Raylib_cs.Color Bars = new(8, 14, 22, 255);
     private RenderTexture2D _target;
     private string? _screenshot;
 
@@ -53,7 +55,11 @@ public sealed class FrameRenderer : IDisposable
     public void Draw(World world)
     {
         var rw = RenderWorld.Of(world);
-        int w = Math.Max(1, Raylib.GetRenderWidth()), h = Math.Max(1, Raylib.GetRenderHeight());
+        int windowWidth = Math.Max(1, Raylib.GetRenderWidth()), windowHeight = Math.Max(1, Raylib.GetRenderHeight());
+        // A wide window keeps the portrait playfield in its middle, bars beside it.
+        var field = Playfield.Fit(windowWidth, windowHeight);
+        bool bars = field.HasBars(windowWidth);
+        int w = field.Width, h = field.Height;
         var screen = new Vector2(w, h);
         _scene.DrawCalls = _scene.Instances = _scene.Triangles = 0;
         _interface.DrawCalls = _overlay.DrawCalls = 0;
@@ -64,15 +70,26 @@ public sealed class FrameRenderer : IDisposable
         {
             EnsureTarget(w, h);
             DrawCamera(camera, rw, screen);
-            GlFramebufferCopy.Copy(_target.Id, 0, w, h);
+            if (bars) Raylib.ClearBackground(Bars);
+            GlFramebufferCopy.Copy(_target.Id, 0, w, h, field.X, windowHeight - field.Y - h);
         }
         else
         {
             Raylib.ClearBackground(new Raylib_cs.Color(20, 30, 40, 255));
         }
+        if (bars)
+        {
+            Raylib.BeginScissorMode(field.X, field.Y, w, h);
+            Raylib.BeginMode2D(new Camera2D { Offset = new Vector2(field.X, field.Y), Zoom = 1f });
+        }
         _interface.DrawCanvases(rw, screen, CanvasRenderMode.ScreenSpace);
         _overlay.ScreenSize = screen;
         rw.DrawOverlay(_overlay);
+        if (bars)
+        {
+            Raylib.EndMode2D();
+            Raylib.EndScissorMode();
+        }
 
         var stats = rw.Stats;
         stats.DrawCalls = _scene.DrawCalls + _executor.Blits + _interface.DrawCalls + _overlay.DrawCalls + (camera != null ? 1 : 0);

@@ -9,15 +9,16 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--autoplay] [--until-battle S] [--services] [--balance N] [--demo] [--blur NAME] [--help]\n" +
+        "                [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--demo] [--blur NAME] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
         "  --level N          start at stored level N (0-based)\n" +
         "  --data-dir DIR     folder for settings, log and analytics (else $TIDEFALL_DATA_DIR, $XDG_DATA_HOME/tidefall)\n" +
-        "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
+        "  --screenshot FILE  save the last frame as PNG (folders are created); the run steps 1/60 s per frame\n" +
         "  --autoplay         a bot steers and plays\n" +
         "  --until-battle S   with --autoplay: stop S seconds into the first battle\n" +
+        "  --until-land S     with --autoplay: stop S seconds into the battle on the enemy land\n" +
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
         "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
         "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
@@ -56,6 +57,11 @@ public static class CommandLine
                     if (!Text(args, ref i, out var s) || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || after < 0)
                         return Bad(a, args, i, "a number of seconds");
                     o = o with { UntilBattle = after };
+                    break;
+                case "--until-land":
+                    if (!Text(args, ref i, out var ls) || !float.TryParse(ls, NumberStyles.Float, CultureInfo.InvariantCulture, out float land) || land < 0)
+                        return Bad(a, args, i, "a number of seconds");
+                    o = o with { UntilBattle = land, UntilLand = true };
                     break;
                 case "--seed":
                     if (!Int(args, ref i, out int seed)) return Bad(a, args, i, "a whole number");

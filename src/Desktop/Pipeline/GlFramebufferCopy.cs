@@ -17,12 +17,15 @@ public static partial class GlFramebufferCopy
     private static partial void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>Copies <paramref name="width"/> × <paramref name="height"/> pixels; framebuffer 0 is the window.</summary>
-    public static void Copy(uint source, uint destination, int width, int height)
+    public static void Copy(uint source, uint destination, int width, int height) => Copy(source, destination, width, height, 0, 0);
+
+    /// <summary>As <see cref="Copy(uint, uint, int, int)"/>, to a place in the destination (x, y from its bottom-left).</summary>
+    public static void Copy(uint source, uint destination, int width, int height, int destinationX, int destinationY)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(ReadFramebuffer, source);
         Rlgl.BindFramebuffer(DrawFramebuffer, destination);
-        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, (int)ColorBufferBit);
+        BlitFramebuffer(0, 0, width, height, destinationX, destinationY, destinationX + width, destinationY + height, (int)ColorBufferBit);
         Rlgl.DisableFramebuffer();
     }
 }

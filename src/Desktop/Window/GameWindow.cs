@@ -1,9 +1,11 @@
 using Raylib_cs;
 using Tidefall.Content.Hosting;
+using Tidefall.Desktop.Audio;
 using Tidefall.Desktop.DebugOverlay;
 using Tidefall.Desktop.Drawing;
 using Tidefall.Desktop.Launch;
 using Tidefall.Desktop.Pipeline;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Debugging;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Interface;
@@ -11,6 +13,7 @@ using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
 
 namespace Tidefall.Desktop.Window;
 
@@ -38,9 +41,11 @@ public static class GameWindow
             Console.Error.WriteLine("tidefall: the window could not be opened (is the display reachable?): set DISPLAY or use --headless");
             return 1;
         }
-        FitToScreen();
+        Raylib.SetWindowMinSize(WindowPlacement.MinSide, WindowPlacement.MinSide);
+        // A picture run steps a fixed sixtieth of a second per frame, so the same seed draws the same frames.
+        bool stepped = options.ScreenshotPath != null;
+        var pacer = uncapped || stepped ? null : new FramePacer(60);
         Raylib.SetTargetFPS(0);
-        var pacer = uncapped ? null : new FramePacer(60);
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var library = new GlShaderLibrary(shaders);
@@ -48,8 +53,15 @@ public static class GameWindow
         Engine.Rendering.Shader.ResetCache();
 
         var renderer = new FrameRenderer(shaders, content);
-        var host = new GameHost(options, new RealClock());
+        IClock clock = stepped ? new ManualClock() : new RealClock();
+        var host = new GameHost(options, clock);
         int exitCode;
+        var sound = RaylibSoundSink.Open();
+        Engine.Audio.Sound.Install(host.World, sound);
+        SoundPrefs.Apply(Settings.Store, sound);
+        var times = new ScreenFrameTimes();
+        if (stepped) FitToScreen();
+        else PlaceWindow();
         try
         {
             if (!options.Autoplay) host.World.Input.Source = new RaylibInput();
@@ -83,12 +95,19 @@ public static class GameWindow
                     if (options.ScreenshotPath != null && !drawnFinal) { renderer.RequestScreenshot(options.ScreenshotPath); host.Frame(); }
                     break;
                 }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                (clock as ManualClock)?.Advance(1.0 / 60.0);
+                times.Begin();
                 host.Frame();
+                (sound as RaylibSoundSink)?.Update();
+                times.End(ScreenOf(host));
                 pacer?.Wait();
             }
             var stats = RenderWorld.Of(host.World).Stats;
             string allocated = host.Allocations.Describe() is { Length: > 0 } a ? ", " + a : "";
             Log.Info($"Last frame: {stats.Width}x{stats.Height}, {stats.FramesPerSecond} fps, {stats.DrawCalls} draw calls, {stats.Instances} instances, {stats.Triangles} triangles{allocated}.");
+            if (times.Summary() is { Length: > 0 } summary) Log.Info(summary);
+            if (!stepped) SavePlacement();
             host.Quit();
             exitCode = host.ExitCode;
             if (exitCode == 0 && options.ScreenshotPath != null && renderer.LastScreenshotSaved != true)
@@ -101,6 +120,7 @@ public static class GameWindow
         finally
         {
             host.Dispose();
+            (sound as IDisposable)?.Dispose();
             renderer.Dispose();
             library.Dispose();
             Raylib.CloseWindow();
@@ -132,6 +152,55 @@ public static class GameWindow
                 d.DrawText(line, new System.Numerics.Vector2(margin, y), size, Engine.Rendering.Color.White);
             }
         };
+    }
+
+    private static ScreenFrameTimes.Screen ScreenOf(GameHost host)
+    {
+        var gm = host.GameManager;
+        if (gm == null) return ScreenFrameTimes.Screen.Other;
+        if (gm.uiManager != null && gm.uiManager.HasPaid) return ScreenFrameTimes.Screen.Settlement;
+        return gm.state switch
+        {
+            Tidefall.GameManager.State.Start => ScreenFrameTimes.Screen.Start,
+            Tidefall.GameManager.State.Move => ScreenFrameTimes.Screen.Sailing,
+            Tidefall.GameManager.State.Battle or Tidefall.GameManager.State.FinalBattle => ScreenFrameTimes.Screen.Battle,
+            _ => ScreenFrameTimes.Screen.Other,
+        };
+    }
+
+    /// <summary>Borderless full screen on the window's monitor and back; the choice is kept for the next run.</summary>
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Settings.Store.SetInt(WindowPlacement.FullscreenKey, Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? 1 : 0);
+    }
+
+    /// <summary>The size and place of the last run when they still suit the monitor, else the design size fitted to it.</summary>
+    private static void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var stored = WindowPlacement.Read(Settings.Store, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (stored is not { } p)
+        {
+            FitToScreen();
+            return;
+        }
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        if (p.Fullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void SavePlacement()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (full)
+        {
+            // The windowed size and place stay as they were; only the choice is written.
+            Settings.Store.SetInt(WindowPlacement.FullscreenKey, 1);
+            return;
+        }
+        var at = Raylib.GetWindowPosition();
+        new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false).Write(Settings.Store);
     }
 
     /// <summary>Portrait at the design size, scaled down (keeping the shape) when the screen is smaller.</summary>

@@ -14,8 +14,10 @@ public sealed class RaylibInput : IInputSource
 
     public void Poll(ref InputFrame frame, float realDeltaTime)
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        frame.ScreenSize = new Vector2(w, h);
+        // The game sees only its playfield: a wide window's bars lie outside its screen.
+        var field = Playfield.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int h = field.Height;
+        frame.ScreenSize = new Vector2(field.Width, h);
         Vector2 p;
         bool held;
         if (Raylib.GetTouchPointCount() > 0)
@@ -28,7 +30,7 @@ public sealed class RaylibInput : IInputSource
             p = Raylib.GetMousePosition();
             held = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        frame.PointerPosition = new Vector2(p.X, h - p.Y);
+        frame.PointerPosition = new Vector2(p.X - field.X, field.Y + h - p.Y);
         frame.PointerHeld = held;
         frame.Horizontal = Axis(KeyboardKey.D, KeyboardKey.Right, KeyboardKey.A, KeyboardKey.Left);
         frame.Vertical = Axis(KeyboardKey.W, KeyboardKey.Up, KeyboardKey.S, KeyboardKey.Down);

@@ -39,6 +39,11 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Set when the game asks to end the application (a menu's quit); the front end closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     internal readonly HookList UpdateList = new(0);
     internal readonly HookList LateList = new(1);
     internal readonly HookList FixedList = new(2);

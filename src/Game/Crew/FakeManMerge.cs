@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 
@@ -50,6 +51,7 @@ public class FakeManMerge : Behaviour
     public void Merge()
     {
         Log.Warning("FakeManMerge Merge");
+        Sound.Play(SoundNames.Merge);
         if (manList != null)
             foreach (var man in manList)
                 if (man.IsAlive()) man.HandleDeath();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Animation;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Navigation;
@@ -176,6 +177,7 @@ public class ManController : BaseMan
         {
             targetMan.ApplyDamage(GetDamageMessage());
             ApplyDamage(targetMan.GetDamageMessage());
+            Sound.Play(SoundNames.FighterHit);
         }
         FaceToTarget();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Navigation;
@@ -46,6 +47,7 @@ public sealed partial class GameManager
             if (cameraControl.IsAlive()) cameraControl.state = CameraController.State.FinalBattle;
         }
 
+        Sound.Play(SoundNames.BattleStart);
         RebuildBattleSurface(enemyBoat.IsAlive() ? enemyBoat.GameObject : enemyLand.IsAlive() ? enemyLand.GameObject : null);
 
         allyManList.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
@@ -165,6 +166,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     public void FinishGame(bool isWin)
     {
         state = State.Finish;
+        Sound.Play(isWin ? SoundNames.Win : SoundNames.Lose);
         EventDispatcher.instance.Dispatch(EventName.GAME_FINISHED, isWin);
         levelPlayTimer = Math.Max(levelPlayTimer, 181f);
         var bucket = PlayTimeBucket(levelPlayTimer);

@@ -1,3 +1,4 @@
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Physics;
 using Tidefall.Engine.Scenes;
 
@@ -25,6 +26,7 @@ public class Obstacle : Behaviour
         var tile = parent.GameObject.GetComponentInChildren<WoodTile>();
         if (tile == null) return;
         tile.ApplyDamage(damageMessage);
+        Sound.Play(SoundNames.ObstacleHit);
         currHealth -= 1;
         var gm = GameManager.Instance;
         if (gm.IsAlive() && gm.levelManager.IsAlive()) gm.levelManager.CountObstacleHit();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Physics;
 using Tidefall.Engine.Scenes;
 
@@ -52,11 +53,13 @@ public class PickupObject : Behaviour
         switch (type)
         {
             case PickupType.Coin:
+                Sound.Play(SoundNames.Coin);
                 PrefsManager.ChangeCoinValueBy(coinValue);
                 if (deathEffect.prefab != null) gm?.PlayEffect(deathEffect);
                 break;
             case PickupType.Man:
                 var man = player.IsAlive() ? player.AddMan(manLevel, Transform.Position, false) : null;
+                if (man != null) Sound.Play(SoundNames.CrewBoard);
                 if (man == null) gm?.PlayEffect(deathEffect);
                 break;
             case PickupType.Tile:
@@ -65,6 +68,7 @@ public class PickupObject : Behaviour
                 // Not a tile: stay where it is, inert for good.
                 if (tile == null) return;
                 if (player.IsAlive()) player.AddTileNew(tileData ?? new WoodTileData(), tile.coord, Transform.Position);
+                Sound.Play(SoundNames.TilePickup);
                 break;
         }
         if (gm.IsAlive() && gm.levelManager.IsAlive()) gm.levelManager.CountPickup(type);

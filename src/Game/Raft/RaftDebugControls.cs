@@ -7,7 +7,7 @@ namespace Tidefall;
 
 /// <summary>
 /// Development aid on the raft: can relay the pointer to the raft's press and release (and start the level on
-/// the first press) until the interface's touch area does it, and adds a tile (T) or a man (M;
+/// the first press) until the interface's touch area does it, and adds a tile (T) or a man (N;
 /// the keys 2–4 pick level 1–3 for the next man) from the keyboard.
 /// </summary>
 public class RaftDebugControls : Behaviour
@@ -36,7 +36,7 @@ public class RaftDebugControls : Behaviour
         if (Input.KeyPressed(Key.Alpha3)) nextManLevel = 2;
         if (Input.KeyPressed(Key.Alpha4)) nextManLevel = 3;
         if (Input.KeyPressed(Key.T)) AddTile();
-        if (Input.KeyPressed(Key.M))
+        if (Input.KeyPressed(Key.N))
         {
             // From a point off the raft's side, so the man flies aboard.
             var from = player.Transform.Position + new Vector3(8, 0, 10);

@@ -43,7 +43,7 @@ public sealed class AutoplayRunTests : IDisposable
         var pickups = s.GetProperty("pickups");
         int taken = pickups.GetProperty("tiles").GetInt32() + pickups.GetProperty("men").GetInt32() + pickups.GetProperty("coins").GetInt32();
         Assert.True(taken > 5, s.ToString());
-        Assert.True(s.GetProperty("obstaclesHit").GetInt32() >= 0);
+        Assert.True(s.GetProperty("obstaclesHit").GetInt32() > 0, s.ToString());
         // At the land the raft stops a little short of it, on the land's anchor.
         Assert.True(s.GetProperty("distance").GetDouble() >= s.GetProperty("courseLength").GetDouble() - 40, s.ToString());
         Assert.True(s.GetProperty("coins").GetDouble() >= 10 * pickups.GetProperty("coins").GetInt32());

@@ -31,6 +31,16 @@ public sealed class CommandLineTests
         Assert.Contains("DualKawaseBlur, DualGaussianBlur, " + got, error);
     }
 
+    [Theory]
+    [InlineData("--until-battle", false)]
+    [InlineData("--until-land", true)]
+    public void A_battle_stop_says_which_battle_it_counts_from(string option, bool land)
+    {
+        var o = CommandLine.Parse(new[] { "--autoplay", option, "2.5" }).Options!;
+        Assert.Equal(2.5f, o.UntilBattle);
+        Assert.Equal(land, o.UntilLand);
+    }
+
     [Fact]
     public void NoArgumentsOpenTheGameWithTheDefaults()
     {
@@ -53,6 +63,7 @@ public sealed class CommandLineTests
     [InlineData("--level needs a whole number of at least 0, got '-1'", "--level", "-1")]
     [InlineData("--data-dir needs a folder, got nothing", "--data-dir", "--headless")]
     [InlineData("--screenshot needs a file name, got nothing", "--screenshot")]
+    [InlineData("--until-land needs a number of seconds, got '-2'", "--until-land", "-2")]
     public void BadArgumentsAreErrorsThatSayWhy(string error, params string[] args)
     {
         var r = CommandLine.Parse(args);

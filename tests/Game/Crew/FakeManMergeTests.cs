@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefall.Game.Tests.Raft;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 
@@ -51,6 +52,19 @@ public sealed class FakeManMergeTests
         Assert.False(merge.IsAlive());
         Assert.All(men, m => Assert.False(m.IsAlive()));
         Assert.Equal(FakeManController.State.MergeShow, target.state);
+    }
+
+    [Fact]
+    public void The_merge_sounds_once_when_the_result_shows_not_when_the_men_leap()
+    {
+        using var f = new RaftFixture();
+        var sink = new RecordingSoundSink();
+        Sound.Install(f.World, sink);
+        Start(f, 1f);
+        f.RunFor(0.66f);
+        Assert.Empty(sink.Played);
+        f.RunFor(0.5f);
+        Assert.Equal(new[] { SoundNames.Merge }, sink.Played);
     }
 
     [Theory]

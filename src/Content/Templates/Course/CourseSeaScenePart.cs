@@ -28,6 +28,8 @@ public sealed class CourseSeaScenePart : IMainScenePart
         renderer.material = water;
         sea.Transform.LocalPosition = new Vector3(0, -0.25f, 60f);
         sea.Transform.LocalScale = new Vector3(1200f, 1f, 1200f);
+        sea.AddComponent<SeaAmbience>();
+        sea.AddComponent<SeaFoam>().water = water;
 
         if (context.Scene.World.Scenes.FindComponent<Light>() == null)
         {

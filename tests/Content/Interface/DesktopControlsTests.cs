@@ -1,0 +1,170 @@
+using System.Numerics;
+using Tidefall.Content.Hosting;
+using Tidefall.Content.Interface;
+using Tidefall.Engine.Audio;
+using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
+using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Storage;
+
+namespace Tidefall.Content.Tests.Interface;
+
+/// <summary>The keyboard over the main scene, headless: steering keys, the pause menu, mute, and what each moment shows.</summary>
+public sealed class DesktopControlsTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-keys").FullName;
+    private readonly ManualClock _clock = new();
+    private readonly GameHost _host;
+    private readonly RecordingSoundSink _sound = new();
+
+    public DesktopControlsTests()
+    {
+        _host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, _clock);
+        Sound.Install(_host.World, _sound);
+        _host.Start();
+        Frames(5);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    private UIManager UI => _host.World.Scenes.FindComponent<UIManager>()!;
+    private PauseMenu Menu => _host.World.Scenes.FindComponent<PauseMenu>()!;
+    private GameManager Game => _host.GameManager!;
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            _clock.Advance(1.0 / 60.0);
+            _host.Frame();
+        }
+    }
+
+    private void Key(Key key)
+    {
+        _host.Input.Press(key);
+        Frames(1);
+    }
+
+    private void StartSailing()
+    {
+        var prompt = UI.startPanel!.Transform.Find("Prompt")!.GameObject.GetComponent<RectTransform>()!;
+        _host.Input.PointerPress(prompt.ScreenRect.center);
+        Frames(1);
+        _host.Input.PointerRelease();
+        Frames(2);
+        Assert.Equal(GameManager.State.Move, Game.state);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_held_steering_key_slides_the_raft_sideways_and_stops_at_the_edge_of_its_range(float direction)
+    {
+        StartSailing();
+        var raft = Game.player;
+        float x0 = raft.Transform.Position.X;
+        _host.Input.Horizontal = direction;
+        Frames(30);
+        float moved = raft.Transform.Position.X - x0;
+        Assert.True(moved * direction > 3f, $"moved {moved}");
+        Frames(600);
+        Assert.Equal(direction > 0 ? raft.moveWidthRange.Y : raft.moveWidthRange.X, raft.Transform.Position.X, 3);
+        _host.Input.Horizontal = 0;
+        float x1 = raft.Transform.Position.X;
+        Frames(10);
+        Assert.Equal(x1, raft.Transform.Position.X);
+    }
+
+    [Fact]
+    public void Steering_keys_do_nothing_before_the_level_starts()
+    {
+        float x0 = Game.player.Transform.Position.X;
+        _host.Input.Horizontal = 1;
+        Frames(30);
+        Assert.Equal(x0, Game.player.Transform.Position.X);
+    }
+
+    [Theory]
+    [InlineData(Engine.Inputs.Key.Escape)]
+    [InlineData(Engine.Inputs.Key.P)]
+    public void Pausing_freezes_the_course_until_resumed_with_the_same_key(Key key)
+    {
+        StartSailing();
+        var group = Game.levelGroup;
+        Key(key);
+        Assert.True(Menu.IsPaused);
+        Assert.True(Menu.panel!.ActiveInHierarchy);
+        Assert.Equal(0f, _host.World.Time.TimeScale);
+        float z = group.LocalPosition.Z;
+        Frames(60);
+        Assert.Equal(z, group.LocalPosition.Z);
+        Assert.False(UI.joystick!.GameObject.ActiveSelf);
+
+        Key(key);
+        Assert.False(Menu.IsPaused);
+        Assert.False(Menu.panel.ActiveInHierarchy);
+        Frames(30);
+        Assert.True(group.LocalPosition.Z < z);
+        Assert.True(UI.joystick.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_menu_buttons_resume_restart_the_level_and_quit()
+    {
+        StartSailing();
+        Key(Engine.Inputs.Key.Escape);
+        Press("ResumeBtn");
+        Assert.False(Menu.IsPaused);
+        Assert.Equal(1f, _host.World.Time.TimeScale);
+
+        Key(Engine.Inputs.Key.Escape);
+        var before = Game;
+        Press("RestartBtn");
+        Frames(3);
+        Assert.NotSame(before, Game);
+        Assert.Equal(GameManager.State.Start, Game.state);
+        Assert.Equal(1f, _host.World.Time.TimeScale);
+        Assert.False(_host.WantsToQuit);
+
+        Key(Engine.Inputs.Key.P);
+        Press("QuitBtn");
+        Assert.True(_host.WantsToQuit);
+    }
+
+    private void Press(string button)
+    {
+        var rt = Menu.panel!.Transform.Find("Card")!.Find(button)!.GameObject.GetComponent<RectTransform>()!;
+        _host.Input.PointerPress(rt.ScreenRect.center);
+        Frames(1);
+        _host.Input.PointerRelease();
+        Frames(1);
+    }
+
+    [Fact]
+    public void M_mutes_and_unmutes_and_the_choice_is_stored()
+    {
+        Key(Engine.Inputs.Key.M);
+        Assert.True(_sound.Muted);
+        Assert.Equal(1, Settings.Store.GetInt(SoundPrefs.MutedKey));
+        Key(Engine.Inputs.Key.M);
+        Assert.False(_sound.Muted);
+        Assert.Equal(0, Settings.Store.GetInt(SoundPrefs.MutedKey));
+    }
+
+    [Fact]
+    public void The_joystick_and_the_raft_number_show_only_once_sailing_begins()
+    {
+        var label = Game.player.fightCanvas.GetComponent<Canvas>()!;
+        Assert.False(UI.joystick!.GameObject.ActiveSelf);
+        Assert.False(label.Enabled);
+        StartSailing();
+        Assert.True(UI.joystick.GameObject.ActiveSelf);
+        Assert.True(label.Enabled);
+    }
+}
