@@ -13,8 +13,8 @@ namespace Tidefall.Content.Templates.Battle;
 /// </summary>
 public sealed class CameraRigScenePart : IMainScenePart
 {
-    public static readonly Vector3 StartPosition = new(0, 7f, -11f);
-    public static readonly Vector3 StartLookAt = new(0, 1f, 3f);
+    public static readonly Vector3 StartPosition = new(0, 13f, -15f);
+    public static readonly Vector3 StartLookAt = new(0, 0, 10f);
     public static readonly Vector3 LowPosition = new(0, 27f, -21f);
     public static readonly Vector3 LowLookAt = new(0, 0, 10f);
     public static readonly Vector3 HighPosition = new(0, 40f, -32f);

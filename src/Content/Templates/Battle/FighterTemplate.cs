@@ -18,6 +18,8 @@ public static class FighterTemplate
 {
     public const string Name = "Fighter";
 
+    public const float ModelScale = 1.5f;
+
     public static GameObject Build()
     {
         var root = GameObject.CreateTemplate(Name);
@@ -32,6 +34,8 @@ public static class FighterTemplate
         box.center = new Vector3(0, 0.75f, 0);
 
         var model = TemplateParts.Child(root, "Model", Vector3.Zero);
+        // As big as the crew figure it stands in for, so the crew does not shrink when a battle starts.
+        model.Transform.LocalScale = new Vector3(ModelScale);
         var body = BattleLook.Mesh(model, "Body", MeshShape.Capsule, new Vector3(0, 0.55f, 0), new Vector3(0.55f, 0.4f, 0.45f), RaftLook.Lit(RaftLook.AllyBody, "AllyBody"));
         body.blobShadow = true;
         BattleLook.Mesh(model, "Head", MeshShape.Sphere, new Vector3(0, 1.25f, 0), new Vector3(0.38f), RaftLook.Lit(RaftLook.Skin, "Skin"));
@@ -97,7 +101,7 @@ public static class FighterTemplate
 
     private static GameObject HealthBar(GameObject root)
     {
-        var canvasObject = TemplateParts.Child(root, "HealthCanvas", new Vector3(0, 2f, 0));
+        var canvasObject = TemplateParts.Child(root, "HealthCanvas", new Vector3(0, 2.7f, 0));
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         canvas.worldScale = 0.01f;

@@ -62,10 +62,7 @@ public static class WoodTileTemplate
         tile.waterEffect = new EffectData { prefab = TemplateParts.Burst("RearSplashVFX", RaftLook.Foam, 8, 0.6f, EffectKind.Splash), transform = rear.Transform, delay = 0.2f, lifetime = 0.7f };
 
         var wake = TemplateParts.Child(root, "Wake", new Vector3(0, -0.2f, -Size * 0.9f));
-        var wakeModel = wake.AddComponent<MeshRenderer>();
-        wakeModel.shape = MeshShape.Plane;
-        wakeModel.material = RaftLook.Unlit(RaftLook.Foam.WithAlpha(0.55f), "Wake");
-        wake.Transform.LocalScale = new Vector3(Size * 0.9f, 1, Size * 0.8f);
+        // The sea draws the wake itself (foam behind the raft's outline); this marks where it is on.
         wake.SetActive(false);
         tile.staticWaterEffect = wake;
         tile.waterFadeEffectPrefab = TemplateParts.Burst("WakeFadeVFX", RaftLook.Foam, 24, 1.5f, EffectKind.Ring);
