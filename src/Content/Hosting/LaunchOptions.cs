@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Run the phone start-up path (analytics, attribution, social) on the desktop.</summary>
     public bool Services { get; init; }
+    /// <summary>A window run advances its clock a fixed sixtieth of a second per frame (pictures that repeat).</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Folder of the shipped designer data; null finds it beside the executable or in the repository.</summary>
     public string? ContentDir { get; init; }
     /// <summary>With the bot: end the run this many game seconds after the first battle began (for pictures of a battle).</summary>

@@ -9,13 +9,15 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--demo] [--blur NAME] [--help]\n" +
+        "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--demo] [--blur NAME]\n" +
+        "                [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
         "  --level N          start at stored level N (0-based)\n" +
         "  --data-dir DIR     folder for settings, log and analytics (else $TIDEFALL_DATA_DIR, $XDG_DATA_HOME/tidefall)\n" +
-        "  --screenshot FILE  save the last frame as PNG (folders are created); the run steps 1/60 s per frame\n" +
+        "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
+        "  --fixed-step       the window's game time steps 1/60 s per frame, however long drawing takes (repeatable pictures)\n" +
         "  --autoplay         a bot steers and plays\n" +
         "  --until-battle S   with --autoplay: stop S seconds into the first battle\n" +
         "  --until-land S     with --autoplay: stop S seconds into the battle on the enemy land\n" +
@@ -40,6 +42,7 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--services": o = o with { Services = true }; break;
+                case "--fixed-step": o = o with { FixedStep = true }; break;
                 // Hidden: the drawing stress scene used to measure frame rate and draw calls.
                 case "--render-stress": scene = ExtraScene.RenderStress; break;
                 case "--demo": scene = ExtraScene.Demo; break;

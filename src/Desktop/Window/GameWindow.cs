@@ -42,8 +42,8 @@ public static class GameWindow
             return 1;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinSide, WindowPlacement.MinSide);
-        // A picture run steps a fixed sixtieth of a second per frame, so the same seed draws the same frames.
-        bool stepped = options.ScreenshotPath != null;
+        // A fixed-step run advances a sixtieth of a second per frame, so the same seed draws the same frames.
+        bool stepped = options.FixedStep;
         var pacer = uncapped || stepped ? null : new FramePacer(60);
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -60,7 +60,9 @@ public static class GameWindow
         Engine.Audio.Sound.Install(host.World, sound);
         SoundPrefs.Apply(Settings.Store, sound);
         var times = new ScreenFrameTimes();
-        if (stepped) FitToScreen();
+        // Pictures are taken at the design size; a player's window comes back where it was.
+        bool picture = stepped || options.ScreenshotPath != null;
+        if (picture) FitToScreen();
         else PlaceWindow();
         try
         {
@@ -107,7 +109,7 @@ public static class GameWindow
             string allocated = host.Allocations.Describe() is { Length: > 0 } a ? ", " + a : "";
             Log.Info($"Last frame: {stats.Width}x{stats.Height}, {stats.FramesPerSecond} fps, {stats.DrawCalls} draw calls, {stats.Instances} instances, {stats.Triangles} triangles{allocated}.");
             if (times.Summary() is { Length: > 0 } summary) Log.Info(summary);
-            if (!stepped) SavePlacement();
+            if (!picture) SavePlacement();
             host.Quit();
             exitCode = host.ExitCode;
             if (exitCode == 0 && options.ScreenshotPath != null && renderer.LastScreenshotSaved != true)

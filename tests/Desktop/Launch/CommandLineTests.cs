@@ -10,11 +10,11 @@ public sealed class CommandLineTests
         var r = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "30", "--seed", "-7", "--level", "2", "--data-dir", "/tmp/x",
-            "--screenshot", "out/a.png", "--autoplay", "--services", "--demo", "--blur", "DualKawaseBlur",
+            "--screenshot", "out/a.png", "--autoplay", "--services", "--demo", "--blur", "DualKawaseBlur", "--fixed-step",
         });
         Assert.Null(r.Error);
         var o = r.Options!;
-        Assert.True(o.Headless && o.Autoplay && o.Services);
+        Assert.True(o.Headless && o.Autoplay && o.Services && o.FixedStep);
         Assert.Equal((30, -7, 2, "/tmp/x", "out/a.png"), (o.Frames!.Value, o.Seed, o.Level!.Value, o.DataDir!, o.ScreenshotPath!));
         Assert.Equal(ExtraScene.Demo, r.Scene);
         Assert.Equal("DualKawaseBlur", o.Blur);
