@@ -144,8 +144,10 @@ public sealed class AssetBundle
         return null;
     }
 
-    private EngineObject? Resolve(string path, Type type)
+    // References are asset paths; entries are named by their lower-case form.
+    private EngineObject? Resolve(string reference, Type type)
     {
+        var path = reference.ToLowerInvariant();
         if (_file.TryGetEntry(path, out _)) return LoadAsset(path, type);
         foreach (var other in GetAllLoadedAssetBundles())
             if (other != this && other._file.TryGetEntry(path, out _)) return other.LoadAsset(path, type);
