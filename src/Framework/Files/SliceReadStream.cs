@@ -44,6 +44,15 @@ public sealed class SliceReadStream : Stream
         return n;
     }
 
+    /// <summary>Hands the whole rest over in one write; this is no read, so it never counts as one past the end.</summary>
+    public override void CopyTo(Stream destination, int bufferSize)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        int n = _end - _at;
+        if (n > 0) destination.Write(_buffer, _at, n);
+        _at = _end;
+    }
+
     public override void Flush() { }
     public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
     public override void SetLength(long value) => throw new NotSupportedException();

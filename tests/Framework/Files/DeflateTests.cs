@@ -49,6 +49,15 @@ public sealed class DeflateTests
     }
 
     [Fact]
+    public void BytesAfterTheFinalBlockAreNotPartOfTheStream()
+    {
+        var input = Fixture.Bytes("deflate_input.txt");
+        var packed = Fixture.Bytes("deflate_level9.bin");
+        var framed = packed.Concat(new byte[] { 0xDE, 0xAD, 0xBE, 0xEF, 0x00 }).ToArray();
+        Assert.Equal(input, PatcherUtils.deflateDeCompressByte(framed, 0, framed.Length));
+    }
+
+    [Fact]
     public void CorruptInputAndBadSlicesGiveNothingAndALogLine()
     {
         using var log = new LogRecorder();
