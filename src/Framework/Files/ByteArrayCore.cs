@@ -1,6 +1,9 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Text;
+using System.Text.Unicode;
 
 /// <summary>
 /// The growable little-endian byte buffer with one read/write position behind <see cref="Qorv3.QorvByteArray"/>
@@ -152,9 +155,12 @@ public abstract class ByteArrayCore
         if (_position >= _length && str.Length <= OnePassChars)
         {
             // Appending: encode once straight after room for the count, then fill the count in.
-            Grow(4 + 3 * str.Length);
+            int room = 4 + 3 * str.Length;
+            if (_buff.Length - _length < room) Grow(room);
             int at = _length;
-            int written = s_utf8.GetBytes(str, _buff.AsSpan(at + 4));
+            var into = _buff.AsSpan(at + 4);
+            if (Utf8.FromUtf16(str, into, out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done)
+                written = s_utf8.GetBytes(str, into); // a lone surrogate: the strict encoder throws its error
             BinaryPrimitives.WriteInt32LittleEndian(_buff.AsSpan(at), written);
             _length = at + 4 + written;
             _position = _length;
@@ -192,20 +198,22 @@ public abstract class ByteArrayCore
     /// Where the next write of <paramref name="n"/> bytes goes: over the content from the position (growing the
     /// stream where it runs past the end), or appended when the position is at or past the end; no gap is filled.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Span<byte> Slot(int n)
     {
         if (_position < 0) throw Outside(n);
-        int at = _position >= 0 && _position < _length ? _position : _length;
+        int at = _position < _length ? _position : _length;
         int end = at + n;
         if (end > _length)
         {
-            Grow(end - _length);
+            if (end > _buff.Length) Grow(end - _length);
             _length = end;
         }
         _position = end;
         return _buff.AsSpan(at, n);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<byte> Take(int n)
     {
         if (n < 0 || _position < 0 || _position > _length - n) throw Outside(n);
