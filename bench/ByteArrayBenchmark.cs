@@ -1,20 +1,26 @@
+using System.Buffers.Binary;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Qorv3;
 
 namespace Tidefall.Bench;
 
 /// <summary>
-/// 100,000 bundle-list records (name, length, hash) written and read with the byte-array stream, against
-/// BinaryWriter/BinaryReader over a MemoryStream producing the same bytes.
+/// 100,000 bundle-list records (name, length, hash) written and read with the byte-array stream, each group
+/// against a plain span writer or reader over an array producing the same bytes (the baseline), with
+/// BinaryWriter/BinaryReader for comparison. Goal: text writes within 1.1x of the span writer.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class ByteArrayBenchmark
 {
     private const int Records = 100_000;
     private string[] _names = Array.Empty<string>();
     private string[] _hashes = Array.Empty<string>();
     private byte[] _file = Array.Empty<byte>();
+    private byte[] _span = Array.Empty<byte>();
     private readonly QorvByteArray _stream = new();
     private readonly MemoryStream _memory = new();
     private QorvByteArray _reader = new();
@@ -32,11 +38,52 @@ public class ByteArrayBenchmark
         WriteOurs();
         _file = _stream.Buffer;
         _reader = new QorvByteArray(_file);
+        _span = new byte[_file.Length];
+        if (WriteSpan() != _file.Length || !_span.AsSpan().SequenceEqual(_file)) throw new InvalidOperationException("the span writer differs");
         WriteBinaryWriter();
-        if (!_memory.ToArray().SequenceEqual(_file)) throw new InvalidOperationException("the two writers differ");
+        if (!_memory.ToArray().SequenceEqual(_file)) throw new InvalidOperationException("the binary writer differs");
+        if (ReadSpan() != ReadOurs()) throw new InvalidOperationException("the readers differ");
     }
 
-    [Benchmark(Baseline = true)]
+    // ---- writes
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Write")]
+    public int WriteSpan()
+    {
+        var s = _span.AsSpan();
+        BinaryPrimitives.WriteInt32LittleEndian(s, Records);
+        int at = 4;
+        for (int i = 0; i < Records; i++)
+        {
+            at = SpanText(s, at, _names[i]);
+            BinaryPrimitives.WriteInt32LittleEndian(s[at..], i);
+            at = SpanText(s, at + 4, _hashes[i]);
+        }
+        return at;
+    }
+
+    private static int SpanText(Span<byte> s, int at, string text)
+    {
+        int n = Encoding.UTF8.GetBytes(text, s[(at + 4)..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[at..], n);
+        return at + 4 + n;
+    }
+
+    [Benchmark, BenchmarkCategory("Write")]
+    public int WriteOurs()
+    {
+        _stream.Clear();
+        _stream.WriteInt(Records);
+        for (int i = 0; i < Records; i++)
+        {
+            _stream.WriteUTF(_names[i]);
+            _stream.WriteInt(i);
+            _stream.WriteUTF(_hashes[i]);
+        }
+        return _stream.Capacity;
+    }
+
+    [Benchmark, BenchmarkCategory("Write")]
     public long WriteBinaryWriter()
     {
         _memory.SetLength(0);
@@ -54,37 +101,35 @@ public class ByteArrayBenchmark
         return _memory.Length;
     }
 
-    [Benchmark]
-    public int WriteOurs()
-    {
-        _stream.Clear();
-        _stream.WriteInt(Records);
-        for (int i = 0; i < Records; i++)
-        {
-            _stream.WriteUTF(_names[i]);
-            _stream.WriteInt(i);
-            _stream.WriteUTF(_hashes[i]);
-        }
-        return _stream.Capacity;
-    }
+    // ---- reads
 
-    [Benchmark]
-    public long ReadBinaryReader()
+    [Benchmark(Baseline = true), BenchmarkCategory("Read")]
+    public long ReadSpan()
     {
-        using var r = new BinaryReader(new MemoryStream(_file, false), Encoding.UTF8);
-        int n = r.ReadInt32();
+        ReadOnlySpan<byte> s = _file;
+        int n = BinaryPrimitives.ReadInt32LittleEndian(s);
+        int at = 4;
         long sum = 0;
         for (int i = 0; i < n; i++)
         {
-            var name = Encoding.UTF8.GetString(r.ReadBytes(r.ReadInt32()));
-            sum += r.ReadInt32();
-            var hash = Encoding.UTF8.GetString(r.ReadBytes(r.ReadInt32()));
+            var name = SpanText(s, ref at);
+            sum += BinaryPrimitives.ReadInt32LittleEndian(s[at..]);
+            at += 4;
+            var hash = SpanText(s, ref at);
             sum += name.Length + hash.Length;
         }
         return sum;
     }
 
-    [Benchmark]
+    private static string SpanText(ReadOnlySpan<byte> s, ref int at)
+    {
+        int n = BinaryPrimitives.ReadInt32LittleEndian(s[at..]);
+        var text = Encoding.UTF8.GetString(s.Slice(at + 4, n));
+        at += 4 + n;
+        return text;
+    }
+
+    [Benchmark, BenchmarkCategory("Read")]
     public long ReadOurs()
     {
         var s = _reader;
@@ -101,8 +146,35 @@ public class ByteArrayBenchmark
         return sum;
     }
 
-    /// <summary>Integers only: shows that a number read or write allocates nothing.</summary>
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Read")]
+    public long ReadBinaryReader()
+    {
+        using var r = new BinaryReader(new MemoryStream(_file, false), Encoding.UTF8);
+        int n = r.ReadInt32();
+        long sum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var name = Encoding.UTF8.GetString(r.ReadBytes(r.ReadInt32()));
+            sum += r.ReadInt32();
+            var hash = Encoding.UTF8.GetString(r.ReadBytes(r.ReadInt32()));
+            sum += name.Length + hash.Length;
+        }
+        return sum;
+    }
+
+    // ---- numbers only: a number read or write allocates nothing
+
+    [Benchmark(Baseline = true), BenchmarkCategory("Integers")]
+    public long IntegersSpan()
+    {
+        var s = _span.AsSpan(0, Records * 4);
+        for (int i = 0; i < Records; i++) BinaryPrimitives.WriteInt32LittleEndian(s[(i * 4)..], i);
+        long sum = 0;
+        for (int i = 0; i < Records; i++) sum += BinaryPrimitives.ReadInt32LittleEndian(s[(i * 4)..]);
+        return sum;
+    }
+
+    [Benchmark, BenchmarkCategory("Integers")]
     public long IntegersOurs()
     {
         _stream.Clear();
@@ -113,7 +185,7 @@ public class ByteArrayBenchmark
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark, BenchmarkCategory("Integers")]
     public long IntegersBinary()
     {
         _memory.SetLength(0);

@@ -3,7 +3,7 @@ using Reference = System.IO.Hashing.Crc32;
 
 namespace Tidefall.Bench;
 
-/// <summary>Our CRC-32 against the System.IO.Hashing one on the same buffers; the goal is at least 0.8 of its throughput.</summary>
+/// <summary>Our CRC-32 against the System.IO.Hashing one on the same buffers; the goal is to stay ahead of it.</summary>
 [MemoryDiagnoser]
 public class Crc32Benchmark
 {
