@@ -35,7 +35,7 @@ public static class DebugInterface
         root.AddComponent<CanvasFit>().canvas = canvas;
         var key = root.AddComponent<DebugPanelKey>();
 
-        var go = Anchored("DebugPanel", root.Transform, new Vector2(0, 1), new Vector2(440, 470), new Vector2(12, -12), new Vector2(0, 1));
+        var go = Anchored("DebugPanel", root.Transform, new Vector2(0, 1), new Vector2(440, 546), new Vector2(12, -12), new Vector2(0, 1));
         Fill(go, InterfaceLook.Debug, 0.08f, blocks: true);
         var panel = go.AddComponent<DebugPanel>();
         key.panel = panel;
@@ -57,6 +57,10 @@ public static class DebugInterface
         Button("NextLevelBtn", go.Transform, new Vector2(0, 1), new Vector2(bw, bh), new Vector2(20 + bw / 2, -366), "Next Level", InterfaceLook.DebugButton, 28, panel.LoadNextLevel);
         Button("TuningBtn", go.Transform, new Vector2(0, 1), new Vector2(bw, bh), new Vector2(220 + bw / 2, -366), "Tuning", InterfaceLook.DebugButton, 28, panel.ToggleConfig);
 
+        var blur = BlurPage(root.Transform);
+        Button("BlurBtn", go.Transform, new Vector2(0, 1), new Vector2(bw, bh), new Vector2(20 + bw / 2, -442), "Blur", InterfaceLook.DebugButton, 28,
+            () => blur.GameObject.SetActive(!blur.GameObject.ActiveSelf));
+
         var log = Anchored("LogText", root.Transform, new Vector2(0, 0), new Vector2(700, 220), new Vector2(10, 10), new Vector2(0, 0));
         Fill(log, InterfaceLook.Debug, 0.08f);
         panel.logText = Style(log.AddComponent<Text>(), "", 20, Color.White, TextAnchor.UpperLeft);
@@ -64,6 +68,34 @@ public static class DebugInterface
 
         panel.configPanel = ConfigPage(root.Transform);
         return panel;
+    }
+
+    /// <summary>Below the panel, hidden until its button: the blur picker and its slider rows.</summary>
+    private static BlurPicker BlurPage(Transform parent)
+    {
+        const int rowCount = 6;
+        var page = Anchored("BlurPanel", parent, new Vector2(0, 1), new Vector2(440, 150 + rowCount * 90), new Vector2(12, -570), new Vector2(0, 1));
+        Fill(page, InterfaceLook.Debug, 0.08f, blocks: true);
+        var picker = page.AddComponent<BlurPicker>();
+        var title = Anchored("Name", page.Transform, new Vector2(0.5f, 1), new Vector2(260, 50), new Vector2(0, -45));
+        picker.nameText = Style(title.AddComponent<Text>(), "Off", 30, Color.White);
+        Button("PrevBtn", page.Transform, new Vector2(0, 1), new Vector2(70, 56), new Vector2(50, -45), "<", InterfaceLook.DebugButton, 32, picker.Previous);
+        Button("NextBtn", page.Transform, new Vector2(1, 1), new Vector2(70, 56), new Vector2(-50, -45), ">", InterfaceLook.DebugButton, 32, picker.Next);
+        for (int i = 0; i < rowCount; i++)
+        {
+            var row = Anchored("BlurSlider" + i, page.Transform, new Vector2(0.5f, 1), new Vector2(400, 80), new Vector2(0, -130 - i * 90));
+            var r = row.AddComponent<BlurSliderRow>();
+            var nameGo = Anchored("Name", row.Transform, new Vector2(0, 1), new Vector2(260, 36), Vector2.Zero, new Vector2(0, 1));
+            r.nameText = Style(nameGo.AddComponent<Text>(), "", 24, Color.White, TextAnchor.MiddleLeft);
+            var valueGo = Anchored("Value", row.Transform, new Vector2(1, 1), new Vector2(200, 36), Vector2.Zero, new Vector2(1, 1));
+            r.valueText = Style(valueGo.AddComponent<Text>(), "", 24, InterfaceLook.GoldLight, TextAnchor.MiddleRight);
+            var bar = Anchored("Bar", row.Transform, new Vector2(0.5f, 0), new Vector2(380, 22), new Vector2(0, 12), new Vector2(0.5f, 0));
+            r.slider = bar.AddComponent<Slider>();
+            row.SetActive(false);
+            picker.rows.Add(r);
+        }
+        page.SetActive(false);
+        return picker;
     }
 
     private static Text Line(Transform parent, string name, int row, string text)
