@@ -16,7 +16,13 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly uint[] _matrix = new uint[LayerCount];
-    private readonly List<(long cell, int collider)> _cellEntries = new();
+    // The broad phase's entries (one per collider and cell it touches), grouped by a hash of the cell with
+    // a counting sort: linear in the entries, no comparison delegate, arrays kept between steps.
+    private long[] _entryCell = new long[256];
+    private int[] _entryCollider = new int[256];
+    private int[] _byBucket = new int[256];
+    private int[] _bucketStart = new int[257];
+    private int _entryCount;
     private HashSet<long> _contacts = new();
     private HashSet<long> _previous = new();
     private readonly Dictionary<long, (Collider a, Collider b)> _pairOf = new();
@@ -89,7 +95,7 @@ public sealed class PhysicsWorld
     {
         (_previous, _contacts) = (_contacts, _previous);
         _contacts.Clear();
-        _cellEntries.Clear();
+        _entryCount = 0;
 
         float inv = 1f / CellSize;
         _large.Clear();
@@ -107,22 +113,25 @@ public sealed class PhysicsWorld
             }
             for (long x = x0; x <= x1; x++)
                 for (long z = z0; z <= z1; z++)
-                    _cellEntries.Add((CellKey((int)x, (int)z), i));
+                    AddEntry(CellKey((int)x, (int)z), i);
         }
-        _cellEntries.Sort(s_cellOrder);
+        int buckets = GroupByBucket();
 
-        for (int start = 0; start < _cellEntries.Count;)
+        for (int b = 0; b < buckets; b++)
         {
-            long cell = _cellEntries[start].cell;
-            int end = start + 1;
-            while (end < _cellEntries.Count && _cellEntries[end].cell == cell) end++;
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
             for (int i = start; i < end; i++)
             {
-                var a = _colliders[_cellEntries[i].collider];
+                int ei = _byBucket[i];
+                long cell = _entryCell[ei];
+                var a = _colliders[_entryCollider[ei]];
                 for (int j = i + 1; j < end; j++)
-                    TryContact(a, _colliders[_cellEntries[j].collider]);
+                {
+                    int ej = _byBucket[j];
+                    // Cells that share a bucket are told apart here.
+                    if (_entryCell[ej] == cell) TryContact(a, _colliders[_entryCollider[ej]]);
+                }
             }
-            start = end;
         }
         for (int li = 0; li < _large.Count; li++)
         {
@@ -190,16 +199,49 @@ public sealed class PhysicsWorld
 
     private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 
+    private void AddEntry(long cell, int collider)
+    {
+        if (_entryCount == _entryCell.Length)
+        {
+            Array.Resize(ref _entryCell, _entryCount * 2);
+            Array.Resize(ref _entryCollider, _entryCount * 2);
+        }
+        _entryCell[_entryCount] = cell;
+        _entryCollider[_entryCount] = collider;
+        _entryCount++;
+    }
+
+    /// <summary>
+    /// Orders the entries by bucket (a power of two at least the entry count, so a bucket holds about one cell)
+    /// keeping their order within a bucket; returns the bucket count, <see cref="_bucketStart"/> the ranges.
+    /// </summary>
+    private int GroupByBucket()
+    {
+        int n = _entryCount;
+        int bits = 4;
+        while ((1 << bits) < n) bits++;
+        int buckets = 1 << bits;
+        int shift = 64 - bits;
+        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
+        if (_byBucket.Length < n) _byBucket = new int[_entryCell.Length];
+        var start = _bucketStart;
+        Array.Clear(start, 0, buckets + 1);
+        for (int i = 0; i < n; i++) start[Bucket(_entryCell[i], shift) + 1]++;
+        for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
+        // Filled from the back, walking the entries backwards, so each range keeps entry order; every range
+        // end then sits where the range before it began, so the table is read one place further on.
+        for (int i = n - 1; i >= 0; i--)
+            _byBucket[--start[Bucket(_entryCell[i], shift) + 1]] = i;
+        for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
+        start[buckets] = n;
+        return buckets;
+    }
+
+    private static int Bucket(long cell, int shift) => (int)(((ulong)cell * 0x9E3779B97F4A7C15UL) >> shift);
+
     private static long PairKey(Collider a, Collider b)
     {
         int lo = Math.Min(a.InstanceId, b.InstanceId), hi = Math.Max(a.InstanceId, b.InstanceId);
         return ((long)lo << 32) | (uint)hi;
     }
-
-    // A cached comparison: sorting through an IComparer would wrap it in a new delegate on every step.
-    private static readonly Comparison<(long cell, int collider)> s_cellOrder = static (a, b) =>
-    {
-        int c = a.cell.CompareTo(b.cell);
-        return c != 0 ? c : a.collider.CompareTo(b.collider);
-    };
 }

@@ -155,4 +155,37 @@ public sealed class TriggerTests : IDisposable
         _world.Physics.OverlapSphere(Vector3.Zero, 2.6f, found, layerMask: 1u << 0);
         Assert.Equal([a.GetComponent<Collider>()!], found);
     }
+
+    /// <summary>
+    /// A crowd spread over many cells, some far apart and some on negative coordinates, of mixed sizes: every
+    /// overlapping pair (and no other) gets exactly one enter, as a test of all pairs finds them.
+    /// </summary>
+    [Theory]
+    [InlineData(40, 6f, 1)]
+    [InlineData(300, 30f, 2)]
+    [InlineData(600, 400f, 3)]
+    public void TheBroadPhaseFindsEveryOverlapOfACrowdOnce(int count, float spread, int seed)
+    {
+        var rng = new Random(seed);
+        var bodies = new List<(Vector3 at, float radius, Watcher w)>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector3((float)(rng.NextDouble() * 2 - 1) * spread, 0, (float)(rng.NextDouble() * 2 - 1) * spread);
+            float radius = 0.2f + (float)rng.NextDouble() * (i % 10 == 0 ? 6f : 1.5f);
+            var (_, w) = Body("b" + i, at, trigger: true, radius);
+            bodies.Add((at, radius, w));
+        }
+        _world.Step(0.02f);
+
+        int expected = 0;
+        for (int i = 0; i < count; i++)
+            for (int j = i + 1; j < count; j++)
+            {
+                float r = bodies[i].radius + bodies[j].radius;
+                if (Vector3.DistanceSquared(bodies[i].at, bodies[j].at) <= r * r) expected++;
+            }
+        int enters = bodies.Sum(b => Count(b.w, "enter"));
+        Assert.Equal(2 * expected, enters);
+        Assert.All(bodies, b => Assert.Equal(b.w.Events.Count, b.w.Events.Distinct().Count()));
+    }
 }
