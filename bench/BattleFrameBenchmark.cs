@@ -8,7 +8,8 @@ namespace Tidefall.Bench;
 
 /// <summary>
 /// A boat battle on a raft of 20 tiles: 60 ally fighters against 30 enemies at its front.
-/// One operation is the battle's start (surface rebuild, spawning) and its first simulated second.
+/// The battle's start (surface rebuild, spawning the fighters) is set up outside the timed body; one operation
+/// is the battle's first simulated second.
 /// </summary>
 [MemoryDiagnoser]
 public class BattleFrameBenchmark
@@ -30,15 +31,12 @@ public class BattleFrameBenchmark
             row.maxHealth = 3 + 5 * i;
             row.attackRange = 1.2f;
         }
+        Start();
     }
 
-    [IterationCleanup]
-    public void Cleanup() => _world.Dispose();
-
-    [Benchmark]
-    public int StartAndFirstSecond()
+    // The orchestration's own steps, without an enemy object: rebuild, then fighters where the crew stood.
+    private void Start()
     {
-        // The orchestration's own steps, without an enemy object: rebuild, then fighters where the crew stood.
         _game.state = GameManager.State.Battle;
         _game.player.navMeshSurface!.BuildNavMesh();
         var data = _game.GetManData(0);
@@ -49,6 +47,14 @@ public class BattleFrameBenchmark
         }
         for (int i = 0; i < 30; i++)
             _game.SpawnMinion(false, new Vector3(-16f + (i % 10) * 3.4f, 0, 14f + (i / 10) * 1.5f), data);
+    }
+
+    [IterationCleanup]
+    public void Cleanup() => _world.Dispose();
+
+    [Benchmark]
+    public int FirstSecond()
+    {
         for (int f = 0; f < 60; f++) _world.Step(1f / 60f);
         return _game.enemyManAliveCount + _game.allyManAliveCount;
     }

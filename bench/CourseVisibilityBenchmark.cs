@@ -8,8 +8,10 @@ namespace Tidefall.Bench;
 
 /// <summary>
 /// One visibility pass of the course builder over 5,000 windowed objects spread along 1,000 units, with the
-/// raft in the middle: a steady course (world positions cached), and one that sailed since the last pass
-/// (every world position recomputed, as in play). The goal: under 0.5 ms and nothing allocated.
+/// raft in the middle: a steady course (world positions cached), one that sailed since the last pass (every
+/// world position recomputed, as in play), and one in which the 1,000 objects nearest the window's far edge
+/// were hidden again and the pass shows them (each of them switches, hooks and all); switching them directly is
+/// its reference. The goal: under 0.5 ms and nothing allocated.
 /// </summary>
 [MemoryDiagnoser]
 public class CourseVisibilityBenchmark
@@ -19,6 +21,8 @@ public class CourseVisibilityBenchmark
     private GameManager _gm = null!;
     private LevelManager _level = null!;
     private float _nudge = 0.001f;
+    private readonly List<GameObject> _band = new();
+    private const int Band = 1000;
 
     [GlobalSetup]
     public void Setup()
@@ -48,6 +52,17 @@ public class CourseVisibilityBenchmark
         _level.player = raft;
         _level.GenerateLevel(data);
         _level.UpdateLevelObj();
+        // The shown objects furthest ahead: the ones a raft sailing on sees come into view.
+        foreach (var o in _level.objectList)
+            if (o.IsAlive() && o.ActiveSelf) _band.Add(o);
+        if (_band.Count < Band) throw new InvalidOperationException($"only {_band.Count} objects are in view");
+        _band.Sort((a, b) => b.Transform.Position.Z.CompareTo(a.Transform.Position.Z));
+        _band.RemoveRange(Band, _band.Count - Band);
+    }
+
+    private void HideBand()
+    {
+        for (int i = 0; i < _band.Count; i++) _band[i].SetActive(false);
     }
 
     [GlobalCleanup]
@@ -55,6 +70,20 @@ public class CourseVisibilityBenchmark
 
     [Benchmark(Baseline = true)]
     public void SteadyPass() => _level.UpdateLevelObj();
+
+    [Benchmark]
+    public void SwitchBandDirectly()
+    {
+        HideBand();
+        for (int i = 0; i < _band.Count; i++) _band[i].SetActive(true);
+    }
+
+    [Benchmark]
+    public void PassShowingTheBand()
+    {
+        HideBand();
+        _level.UpdateLevelObj();
+    }
 
     [Benchmark]
     public void PassAfterSailing()

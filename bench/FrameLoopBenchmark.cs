@@ -10,8 +10,8 @@ namespace Tidefall.Bench;
 /// <summary>
 /// One simulated second (60 frames) of a busy scene: 1,000 components with frame and step hooks that
 /// move 1,000 trigger spheres through each other, plus idle sequences and delayed calls.
-/// Figures are per frame. The larger count spreads the bodies over a larger field at the same density,
-/// so its time shows whether the broad phase stays near linear.
+/// Figures are per frame. Larger counts spread the bodies over a larger field at the same density, so the
+/// time divided by the count (the cost per body) shows whether the frame stays linear from 1,000 to 32,000.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmark
@@ -19,7 +19,7 @@ public class FrameLoopBenchmark
     private const int Frames = 60;
     private World _world = null!;
 
-    [Params(1000, 4000)]
+    [Params(1000, 4000, 16000, 32000)]
     public int Count;
 
     public sealed class Mover : Behaviour

@@ -8,7 +8,8 @@ namespace Tidefall.Bench;
 
 /// <summary>
 /// The surface of a battle: a raft of 100 tiles (4 x 4) with the enemy land (40 x 30) ahead of it.
-/// Goal: a rebuild under 2 ms; a frame of a crowd chasing targets without allocation.
+/// Goal: a rebuild under 2 ms; a frame of a crowd on the move without allocation. The crowd never settles:
+/// each fighter runs between its own two points across the surface (raft to land and back), turning at each.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmark
@@ -17,6 +18,7 @@ public class NavigationBenchmark
     private NavSurface _surface = null!;
     private readonly List<Vector3> _corners = new();
     private readonly List<NavAgent> _agents = new();
+    private readonly bool[] _outbound = new bool[60];
 
     [GlobalSetup]
     public void Setup()
@@ -63,14 +65,26 @@ public class NavigationBenchmark
     public int PathRaftCornerToLandCorner() =>
         (int)_surface.CalculatePath(new Vector3(-19, 0, -19), new Vector3(19, 0, 49), _corners) + _corners.Count;
 
+    private static Vector3 End(int i, bool outbound) =>
+        outbound ? new Vector3(-18 + (i % 30) * 1.2f, 0, 45) : new Vector3(-18 + (i % 30) * 1.2f, 0, -18);
+
     [Benchmark]
-    public void FrameOfSixtyChasingAgents()
+    public int FrameOfSixtyMovingAgents()
     {
+        int moving = 0;
         for (int i = 0; i < 60; i++)
         {
-            var target = _agents[(i + 30) % 60];
-            _agents[i].SetDestination(target.Transform.Position);
+            var agent = _agents[i];
+            var goal = End(i, _outbound[i]);
+            if (Vector3.DistanceSquared(agent.Transform.Position, goal) < 4f)
+            {
+                _outbound[i] = !_outbound[i];
+                goal = End(i, _outbound[i]);
+            }
+            agent.SetDestination(goal);
+            if (agent.Velocity.LengthSquared() > 0) moving++;
         }
         _world.Step(1f / 60f);
+        return moving;
     }
 }
