@@ -20,12 +20,23 @@ public sealed class PhysicsWorld
     // a counting sort: linear in the entries, no comparison delegate, arrays kept between steps.
     private long[] _entryCell = new long[256];
     private int[] _entryCollider = new int[256];
-    private int[] _byBucket = new int[256];
     private int[] _bucketStart = new int[257];
+    private long[] _sortedCell = new long[256];
+    private int[] _sortedCollider = new int[256];
     private int _entryCount;
+    // What the pair test reads first, per collider index, side by side in memory: a crowd of tens of
+    // thousands is tested without chasing each collider's object, transform and owner.
+    private Bounds[] _box = new Bounds[256];
+    private int[] _owner = new int[256];
+    private int[] _layer = new int[256];
+    private bool[] _trigger = new bool[256];
+    private int[] _id = new int[256];
+    // Centre and radius of a sphere; a negative radius for other shapes, whose exact test needs the object.
+    private Vector4[] _sphere = new Vector4[256];
+    private bool[] _stay = new bool[256];
     private HashSet<long> _contacts = new();
     private HashSet<long> _previous = new();
-    private readonly Dictionary<long, (Collider a, Collider b)> _pairOf = new();
+    private readonly Dictionary<long, (Collider a, Collider b, int ia, int ib)> _pairOf = new();
     private readonly List<long> _ended = new();
     private readonly List<Component> _hookTargets = new();
     private readonly List<int> _large = new();
@@ -99,10 +110,28 @@ public sealed class PhysicsWorld
 
         float inv = 1f / CellSize;
         _large.Clear();
+        if (_box.Length < _colliders.Count)
+        {
+            int size = Math.Max(_colliders.Count, _box.Length * 2);
+            Array.Resize(ref _box, size);
+            Array.Resize(ref _owner, size);
+            Array.Resize(ref _layer, size);
+            Array.Resize(ref _trigger, size);
+            Array.Resize(ref _id, size);
+            Array.Resize(ref _sphere, size);
+            Array.Resize(ref _stay, size);
+        }
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
             var b = c.CachedBounds = c.Bounds;
+            _box[i] = b;
+            _owner[i] = c.GameObject.InstanceId;
+            _layer[i] = c.GameObject.Layer;
+            _trigger[i] = c.isTrigger;
+            _id[i] = c.InstanceId;
+            _sphere[i] = c is SphereCollider sc ? new Vector4(sc.WorldCenter, sc.WorldRadius) : new Vector4(0, 0, 0, -1);
+            _stay[i] = WantsStay(c);
             long x0 = (long)MathF.Floor(b.Min.X * inv), x1 = (long)MathF.Floor(b.Max.X * inv);
             long z0 = (long)MathF.Floor(b.Min.Z * inv), z1 = (long)MathF.Floor(b.Max.Z * inv);
             // A collider over many cells (the enemy land, a finish line) is tested against everyone instead.
@@ -117,19 +146,22 @@ public sealed class PhysicsWorld
         }
         int buckets = GroupByBucket();
 
+        var cells = _sortedCell;
+        var owners = _sortedCollider;
         for (int b = 0; b < buckets; b++)
         {
             int start = _bucketStart[b], end = _bucketStart[b + 1];
             for (int i = start; i < end; i++)
             {
-                int ei = _byBucket[i];
-                long cell = _entryCell[ei];
-                var a = _colliders[_entryCollider[ei]];
+                long cell = cells[i];
+                int ca = owners[i];
                 for (int j = i + 1; j < end; j++)
                 {
-                    int ej = _byBucket[j];
                     // Cells that share a bucket are told apart here.
-                    if (_entryCell[ej] == cell) TryContact(a, _colliders[_entryCollider[ej]]);
+                    if (cells[j] != cell) continue;
+                    int cb = owners[j];
+                    if (!MayTouch(ca, cb) || FirstSharedCell(ca, cb, inv) != cell) continue;
+                    TryContact(ca, cb);
                 }
             }
         }
@@ -138,13 +170,15 @@ public sealed class PhysicsWorld
             int i = _large[li];
             var a = _colliders[i];
             for (int j = 0; j < _colliders.Count; j++)
-                if (j != i) TryContact(a, _colliders[j]);
+                if (j != i && MayTouch(i, j)) TryContact(i, j);
         }
 
         foreach (var key in _contacts)
         {
-            var (a, b) = _pairOf[key];
+            var (a, b, ia, ib) = _pairOf[key];
             bool began = !_previous.Contains(key);
+            // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
+            if (!began && !_stay[ia] && !_stay[ib]) continue;
             Send(a, b, began ? 0 : 1);
             Send(b, a, began ? 0 : 1);
         }
@@ -153,23 +187,58 @@ public sealed class PhysicsWorld
             if (!_contacts.Contains(key)) _ended.Add(key);
         foreach (var key in _ended)
         {
-            var (a, b) = _pairOf[key];
+            var (a, b, _, _) = _pairOf[key];
             _pairOf.Remove(key);
             if (a.IsAlive() && b.IsAlive()) { Send(a, b, 2); Send(b, a, 2); }
         }
     }
 
-    private void TryContact(Collider a, Collider b)
+    // The cheap part of the pair test, from the side-by-side arrays: a trigger among them, two objects,
+    // layers that collide, boxes that meet.
+    private bool MayTouch(int a, int b) =>
+        (_trigger[a] || _trigger[b]) && _owner[a] != _owner[b] && LayersCollide(_layer[a], _layer[b]) && _box[a].Intersects(_box[b]);
+
+    // Colliders that share several cells meet in each: only the cell holding the low corner of their boxes'
+    // overlap goes on, so each pair is tested once.
+    private long FirstSharedCell(int a, int b, float inv)
     {
-        if (!a.isTrigger && !b.isTrigger) return;
-        if (a.GameObject == b.GameObject) return;
-        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return;
-        if (!a.CachedBounds.Intersects(b.CachedBounds)) return;
-        long key = PairKey(a, b);
-        if (_contacts.Contains(key)) return;
-        if (!a.Overlaps(b)) return;
-        _contacts.Add(key);
-        _pairOf[key] = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
+        float x = MathF.Max(_box[a].Min.X, _box[b].Min.X), z = MathF.Max(_box[a].Min.Z, _box[b].Min.Z);
+        return CellKey((int)MathF.Floor(x * inv), (int)MathF.Floor(z * inv));
+    }
+
+    private void TryContact(int ia, int ib)
+    {
+        var sa = _sphere[ia];
+        var sb = _sphere[ib];
+        Collider? a = null, b = null;
+        if (sa.W >= 0 && sb.W >= 0)
+        {
+            float rr = sa.W + sb.W;
+            if (Vector3.DistanceSquared(new Vector3(sa.X, sa.Y, sa.Z), new Vector3(sb.X, sb.Y, sb.Z)) > rr * rr) return;
+        }
+        else
+        {
+            a = _colliders[ia];
+            b = _colliders[ib];
+            if (!a.Overlaps(b)) return;
+        }
+        int idA = _id[ia], idB = _id[ib];
+        long key = idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
+        if (!_contacts.Add(key)) return;
+        a ??= _colliders[ia];
+        b ??= _colliders[ib];
+        _pairOf[key] = idA < idB ? (a, b, ia, ib) : (b, a, ib, ia);
+    }
+
+    private static bool WantsStay(Collider c)
+    {
+        var components = c.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var comp = components[i];
+            if ((comp.Hooks & HookMask.TriggerStay) != 0 && comp.IsEnabledInWorld) return true;
+        }
+        return false;
     }
 
     private void Send(Collider self, Collider other, int kind)
@@ -223,15 +292,23 @@ public sealed class PhysicsWorld
         int buckets = 1 << bits;
         int shift = 64 - bits;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
-        if (_byBucket.Length < n) _byBucket = new int[_entryCell.Length];
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
         for (int i = 0; i < n; i++) start[Bucket(_entryCell[i], shift) + 1]++;
         for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
         // Filled from the back, walking the entries backwards, so each range keeps entry order; every range
         // end then sits where the range before it began, so the table is read one place further on.
+        if (_sortedCell.Length < n)
+        {
+            _sortedCell = new long[_entryCell.Length];
+            _sortedCollider = new int[_entryCell.Length];
+        }
         for (int i = n - 1; i >= 0; i--)
-            _byBucket[--start[Bucket(_entryCell[i], shift) + 1]] = i;
+        {
+            int at = --start[Bucket(_entryCell[i], shift) + 1];
+            _sortedCell[at] = _entryCell[i];
+            _sortedCollider[at] = _entryCollider[i];
+        }
         for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
         start[buckets] = n;
         return buckets;
@@ -239,9 +316,4 @@ public sealed class PhysicsWorld
 
     private static int Bucket(long cell, int shift) => (int)(((ulong)cell * 0x9E3779B97F4A7C15UL) >> shift);
 
-    private static long PairKey(Collider a, Collider b)
-    {
-        int lo = Math.Min(a.InstanceId, b.InstanceId), hi = Math.Max(a.InstanceId, b.InstanceId);
-        return ((long)lo << 32) | (uint)hi;
-    }
 }

@@ -15,6 +15,8 @@ internal enum HookMask
     Trigger = 16,
     Pause = 32,
     Quit = 64,
+    /// <summary>Overrides the stay hook in particular: the others need no call for a contact that goes on.</summary>
+    TriggerStay = 128,
 }
 
 internal static class HookMasks
@@ -32,6 +34,7 @@ internal static class HookMasks
         if (Overrides(type, nameof(Component.OnFixedStep))) mask |= HookMask.FixedStep;
         if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit)))
             mask |= HookMask.Trigger;
+        if (Overrides(type, nameof(Component.OnTriggerStay))) mask |= HookMask.TriggerStay;
         if (Overrides(type, nameof(Component.OnApplicationPause))) mask |= HookMask.Pause;
         if (Overrides(type, nameof(Component.OnApplicationQuit))) mask |= HookMask.Quit;
         return mask;

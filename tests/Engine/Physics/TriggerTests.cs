@@ -188,4 +188,30 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(2 * expected, enters);
         Assert.All(bodies, b => Assert.Equal(b.w.Events.Count, b.w.Events.Distinct().Count()));
     }
+
+    private sealed class EnterOnly : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    /// <summary>A contact that goes on still reaches a stay hook when only one side has one, whichever side it is.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void StayHooksReachTheSideThatHasThemOnly(bool listenerIsTrigger)
+    {
+        var (_, watcher) = Body("listener", Vector3.Zero, trigger: listenerIsTrigger);
+        var quiet = new GameObject("quiet");
+        var c = quiet.AddComponent<SphereCollider>();
+        c.radius = 0.5f;
+        c.isTrigger = !listenerIsTrigger;
+        var enters = quiet.AddComponent<EnterOnly>();
+
+        for (int i = 0; i < 4; i++) _world.Step(0.02f);
+
+        Assert.Equal(1, enters.Enters);
+        Assert.Equal(1, Count(watcher, "enter quiet"));
+        Assert.Equal(3, Count(watcher, "stay quiet"));
+    }
 }
