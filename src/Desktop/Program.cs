@@ -39,17 +39,19 @@ public static class Program
             Console.Error.WriteLine($"tidefall: {problem}: set DISPLAY or use --headless");
             return 1;
         }
-        return options.Headless ? RunHeadless(options, parsed.Scene) : GameWindow.Run(options, parsed.Scene, parsed.Uncapped);
+        return options.Headless
+            ? RunHeadless(options, parsed.Scene, parsed.StressTiles, parsed.StressFigures)
+            : GameWindow.Run(options, parsed.Scene, parsed.Uncapped, parsed.StressTiles, parsed.StressFigures);
     }
 
-    private static int RunHeadless(LaunchOptions options, ExtraScene scene)
+    private static int RunHeadless(LaunchOptions options, ExtraScene scene, int stressTiles, int stressFigures)
     {
         var clock = new ManualClock();
         using var host = new GameHost(options, clock);
         DesktopConsole.SetPlatform(host);
         if (options.ScreenshotPath != null) Log.Warning("--screenshot is ignored in a headless run: nothing is drawn.");
         host.Start();
-        LoadExtraScene(host, scene);
+        LoadExtraScene(host, scene, stressTiles, stressFigures);
         int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : DefaultHeadlessFrames);
         for (int i = 0; i < frames && !host.WantsToQuit; i++)
         {
@@ -65,12 +67,12 @@ public static class Program
     }
 
     /// <summary>Replaces the game's scenes with the asked-for drawing scene (after the host started).</summary>
-    internal static void LoadExtraScene(GameHost host, ExtraScene scene)
+    internal static void LoadExtraScene(GameHost host, ExtraScene scene, int stressTiles = StressScene.Tiles, int stressFigures = StressScene.Figures)
     {
         var (name, build) = scene switch
         {
             ExtraScene.Demo => (DemoScene.Name, (Action<Scene>)DemoScene.Build),
-            ExtraScene.RenderStress => (StressScene.Name, StressScene.Build),
+            ExtraScene.RenderStress => (StressScene.Name, StressScene.Builder(stressTiles, stressFigures)),
             _ => (null, null),
         };
         if (name == null || build == null) return;

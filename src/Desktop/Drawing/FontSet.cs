@@ -44,10 +44,10 @@ public sealed unsafe class FontSet : IDisposable
         }
         // The fallback is rasterised so its em matches the main font's, and everything scales by the main base size.
         _fallback = Open(contentRoot, FallbackFontFile, required: false, emPixels: _main.Metrics.EmAt(BaseSize));
-        for (int c = 32; c < 127; c++) _main.Add(c);
-        for (int c = 160; c < 384; c++) _main.Add(c);
-        foreach (int c in new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 })
-            if (!_main.Add(c)) _fallback?.Add(c);
+        // Only what stands in for a missing glyph now: the rest is rasterised the first time a string carries it,
+        // so the first frame does not wait for hundreds of glyphs nobody shows.
+        _main.Add(' ');
+        _main.Add(Missing);
         if (!BuildAll())
         {
             _main.Dispose();

@@ -28,6 +28,7 @@ public sealed class FrameRenderer : IDisposable
     private static readonly Raylib_cs.Color Bars = new(8, 14, 22, 255);
     private RenderTexture2D _target;
     private string? _screenshot;
+    private bool _copied;
 
     public FrameRenderer(string shadersRoot, string? contentRoot)
     {
@@ -66,12 +67,14 @@ public sealed class FrameRenderer : IDisposable
         _executor.Blits = 0;
 
         var camera = rw.MainCamera;
+        _copied = false;
         if (camera != null)
         {
-            EnsureTarget(w, h);
-            DrawCamera(camera, rw, screen);
+            // The colour target and its copy to the window are only needed when a pass reads or writes it,
+            // or when the playfield sits between bars.
+            _copied = DrawCamera(camera, rw, screen, w, h, needTarget: bars);
             if (bars) Raylib.ClearBackground(Bars);
-            GlFramebufferCopy.Copy(_target.Id, 0, w, h, field.X, windowHeight - field.Y - h);
+            if (_copied) GlFramebufferCopy.Copy(_target.Id, 0, w, h, field.X, windowHeight - field.Y - h);
         }
         else
         {
@@ -92,7 +95,7 @@ public sealed class FrameRenderer : IDisposable
         }
 
         var stats = rw.Stats;
-        stats.DrawCalls = _scene.DrawCalls + _executor.Blits + _interface.DrawCalls + _overlay.DrawCalls + (camera != null ? 1 : 0);
+        stats.DrawCalls = _scene.DrawCalls + _executor.Blits + _interface.DrawCalls + _overlay.DrawCalls + (_copied ? 1 : 0);
         stats.Instances = _scene.Instances;
         stats.Triangles = _scene.Triangles;
         stats.FramesPerSecond = Raylib.GetFPS();
@@ -106,7 +109,8 @@ public sealed class FrameRenderer : IDisposable
         }
     }
 
-    private void DrawCamera(Engine.Rendering.Camera camera, RenderWorld rw, Vector2 screen)
+    /// <summary>Draws the camera's view; true when it went into the colour target (passes ran), false when straight onto the window.</summary>
+    private bool DrawCamera(Engine.Rendering.Camera camera, RenderWorld rw, Vector2 screen, int w, int h, bool needTarget)
     {
         float aspect = screen.X / screen.Y;
         var pipeline = rw.Renderer;
@@ -114,21 +118,38 @@ public sealed class FrameRenderer : IDisposable
         {
             cameraData = new CameraData { camera = camera, cameraTargetDescriptor = new RenderTextureDescriptor((int)screen.X, (int)screen.Y) },
         };
-        _executor.CameraTarget = _target;
-        _scene.Collect(rw, camera.Transform.Position);
+        _scene.Collect(rw, camera, aspect);
         pipeline.BeginCamera(ref data);
         bool passes = pipeline.QueuedPasses.Count > 0;
+        var background = SceneRenderer.ToRaylib(camera.backgroundColor.WithAlpha(1));
 
+        if (!passes && !needTarget)
+        {
+            Raylib.ClearBackground(background);
+            _scene.DrawOpaque(camera, rw, aspect);
+            _scene.DrawTransparent(camera, rw, aspect);
+            _interface.DrawCanvases(rw, screen, CanvasRenderMode.WorldSpace);
+            pipeline.EndCamera(_context);
+            return false;
+        }
+
+        EnsureTarget(w, h);
+        _executor.CameraTarget = _target;
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(SceneRenderer.ToRaylib(camera.backgroundColor.WithAlpha(1)));
-        if (passes) { Raylib.EndTextureMode(); pipeline.ExecutePasses(RenderPassEvent.BeforeRendering, RenderPassEvent.BeforeRenderingOpaques, _context, ref data); Raylib.BeginTextureMode(_target); }
+        Raylib.ClearBackground(background);
+        Raylib.EndTextureMode();
+        pipeline.ExecutePasses(RenderPassEvent.BeforeRendering, RenderPassEvent.BeforeRenderingOpaques, _context, ref data);
+        Raylib.BeginTextureMode(_target);
         _scene.DrawOpaque(camera, rw, aspect);
-        if (passes) { Raylib.EndTextureMode(); pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingOpaques + 1, RenderPassEvent.BeforeRenderingTransparents, _context, ref data); Raylib.BeginTextureMode(_target); }
+        Raylib.EndTextureMode();
+        pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingOpaques + 1, RenderPassEvent.BeforeRenderingTransparents, _context, ref data);
+        Raylib.BeginTextureMode(_target);
         _scene.DrawTransparent(camera, rw, aspect);
         _interface.DrawCanvases(rw, screen, CanvasRenderMode.WorldSpace);
         Raylib.EndTextureMode();
-        if (passes) pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingTransparents + 1, RenderPassEvent.AfterRendering, _context, ref data);
+        pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingTransparents + 1, RenderPassEvent.AfterRendering, _context, ref data);
         pipeline.EndCamera(_context);
+        return true;
     }
 
     private void EnsureTarget(int w, int h)

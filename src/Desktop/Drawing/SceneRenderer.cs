@@ -52,11 +52,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     public int Instances { get; set; }
     public int Triangles { get; set; }
 
-    /// <summary>Sorts this frame's renderers into batches; call once per frame before drawing.</summary>
-    public void Collect(RenderWorld rw, Vector3 eye)
+    /// <summary>Renderers left out this frame because the camera cannot see them.</summary>
+    public int Culled { get; private set; }
+
+    /// <summary>Sorts this frame's visible renderers into batches; call once per frame before drawing.</summary>
+    public void Collect(RenderWorld rw, Engine.Rendering.Camera camera, float aspect)
     {
-        _eye = eye;
+        _eye = camera.Transform.Position;
+        SetFrustum(camera.ViewMatrix * camera.ProjectionMatrix(aspect));
         _frame++;
+        Culled = 0;
         foreach (var b in _batches.Values) b.Count = 0;
         _opaque.Clear();
         _transparent.Clear();
@@ -67,8 +72,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var r = meshes[i];
             var world = r.Transform.LocalToWorld;
-            Add(r.shape, Far(world), r.material ?? _default, _meshes.Fix(r.shape) * world);
+            var placed = _meshes.Fix(r.shape) * world;
             if (r.blobShadow) AddShadow(world.Translation, r.blobShadowRadius);
+            if (!Visible(placed)) { Culled++; continue; }
+            Add(r.shape, Far(world), r.material ?? _default, placed);
         }
         var models = rw.Models;
         for (int i = 0; i < models.Count; i++)
@@ -80,11 +87,51 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int p = 0; p < parts.Count; p++)
             {
                 var part = parts[p];
-                Add(part.shape, far, part.material ?? _default, _meshes.Fix(part.shape) * part.LocalMatrix * world);
+                var placed = _meshes.Fix(part.shape) * part.LocalMatrix * world;
+                if (!Visible(placed)) { Culled++; continue; }
+                Add(part.shape, far, part.material ?? _default, placed);
             }
             if (m.blobShadow) AddShadow(world.Translation, m.blobShadowRadius);
         }
         PruneBatches();
+    }
+
+    // The six planes of the view volume (inside where a·p + d ≥ 0), from the rows-times-matrix clip transform.
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    private void SetFrustum(in Matrix4x4 m)
+    {
+        var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c3 + c0;
+        _planes[1] = c3 - c0;
+        _planes[2] = c3 + c1;
+        _planes[3] = c3 - c1;
+        _planes[4] = c3 + c2;
+        _planes[5] = c3 - c2;
+        for (int i = 0; i < 6; i++)
+        {
+            float length = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
+            if (length > 0) _planes[i] /= length;
+        }
+    }
+
+    /// <summary>Whether a unit shape placed by <paramref name="m"/> (inside a sphere of radius 1) may be seen.</summary>
+    private bool Visible(in Matrix4x4 m)
+    {
+        var centre = m.Translation;
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float radius = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
     }
 
     public void DrawOpaque(Engine.Rendering.Camera camera, RenderWorld rw, float aspect)

@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
         "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--demo] [--blur NAME]\n" +
-        "                [--help]\n" +
+        "                [--render-stress [TILES FIGURES]] [--uncapped] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -25,6 +25,9 @@ public static class CommandLine
         "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
         "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
         "  --blur NAME        run the blur effect NAME (for example DualKawaseBlur) on every screen\n" +
+        "  --render-stress [TILES FIGURES]\n" +
+        "                     draw a raft of TILES tiles and FIGURES crew figures (default 500 1000) to measure drawing\n" +
+        "  --uncapped         draw as fast as possible (no 60 fps cap), to measure frame rates\n" +
         "  --help             show this text";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -33,6 +36,7 @@ public static class CommandLine
         var scene = ExtraScene.None;
         bool uncapped = false;
         int? balance = null;
+        (int tiles, int figures) stress = (Tidefall.Content.Demo.StressScene.Tiles, Tidefall.Content.Demo.StressScene.Figures);
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -43,10 +47,19 @@ public static class CommandLine
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--services": o = o with { Services = true }; break;
                 case "--fixed-step": o = o with { FixedStep = true }; break;
-                // Hidden: the drawing stress scene used to measure frame rate and draw calls.
-                case "--render-stress": scene = ExtraScene.RenderStress; break;
+                case "--render-stress":
+                    scene = ExtraScene.RenderStress;
+                    // The counts are optional, but come as a pair.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!Int(args, ref i, out int tiles) || tiles < 0) return Bad(a, args, i, "TILES and FIGURES, whole numbers of at least 0");
+                        int before = i;
+                        if (!Int(args, ref i, out int figures) || figures < 0)
+                            return Bad(a, args, i == before ? i + 1 : i, "TILES and FIGURES, whole numbers of at least 0");
+                        stress = (tiles, figures);
+                    }
+                    break;
                 case "--demo": scene = ExtraScene.Demo; break;
-                // Hidden: no frame-rate cap, to measure how much headroom drawing has.
                 case "--uncapped": uncapped = true; break;
                 case "--frames":
                     if (!Int(args, ref i, out int frames) || frames < 1) return Bad(a, args, i, "a whole number of at least 1");
@@ -91,7 +104,7 @@ public static class CommandLine
                     return CommandLineResult.Fail($"unknown option '{a}'");
             }
         }
-        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, BalanceSeeds = balance };
+        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, BalanceSeeds = balance, StressTiles = stress.tiles, StressFigures = stress.figures };
     }
 
     private static CommandLineResult Bad(string option, IReadOnlyList<string> args, int i, string wanted)

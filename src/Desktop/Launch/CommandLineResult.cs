@@ -10,6 +10,10 @@ public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string
     /// <summary>--balance N: play every level N times headless and print the balance table.</summary>
     public int? BalanceSeeds { get; init; }
 
+    /// <summary>--render-stress TILES FIGURES: the size of the stress raft.</summary>
+    public int StressTiles { get; init; } = Tidefall.Content.Demo.StressScene.Tiles;
+    public int StressFigures { get; init; } = Tidefall.Content.Demo.StressScene.Figures;
+
     public static CommandLineResult Run(LaunchOptions o, ExtraScene scene) => new(o, false, null, scene);
     public static CommandLineResult ShowHelp() => new(null, true, null, ExtraScene.None);
     public static CommandLineResult Fail(string error) => new(null, false, error, ExtraScene.None);

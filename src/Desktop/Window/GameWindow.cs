@@ -23,7 +23,8 @@ public static class GameWindow
     public const string Title = "Tidefall";
     public const int DesignWidth = 720, DesignHeight = 1280;
 
-    public static int Run(LaunchOptions options, ExtraScene scene, bool uncapped = false)
+    public static int Run(LaunchOptions options, ExtraScene scene, bool uncapped = false,
+        int stressTiles = Content.Demo.StressScene.Tiles, int stressFigures = Content.Demo.StressScene.Figures)
     {
         string? shaders = ContentPaths.Find("shaders");
         string? content = ContentPaths.Find("content", options.ContentDir);
@@ -70,6 +71,7 @@ public static class GameWindow
             DesktopConsole.Install(host, DebugConsole.Current);
             int frame = 0;
             bool drawnFinal = false;
+            bool firstFrameLogged = false;
             host.World.Loop.Draw += () =>
             {
                 Raylib.BeginDrawing();
@@ -77,10 +79,16 @@ public static class GameWindow
                     renderer.RequestScreenshot(options.ScreenshotPath);
                 renderer.Draw(host.World);
                 Raylib.EndDrawing();
+                if (frame == 0 && !firstFrameLogged)
+                {
+                    firstFrameLogged = true;
+                    var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after launch.");
+                }
                 drawnFinal = renderer.ScreenshotPending == false && options.Frames is { } m && frame == m - 1;
             };
             host.Start();
-            Program.LoadExtraScene(host, scene);
+            Program.LoadExtraScene(host, scene, stressTiles, stressFigures);
             ShowFatalMessage(host);
             for (; ; frame++)
             {

@@ -64,11 +64,26 @@ public sealed class CommandLineTests
     [InlineData("--data-dir needs a folder, got nothing", "--data-dir", "--headless")]
     [InlineData("--screenshot needs a file name, got nothing", "--screenshot")]
     [InlineData("--until-land needs a number of seconds, got '-2'", "--until-land", "-2")]
+    [InlineData("--render-stress needs TILES and FIGURES, whole numbers of at least 0, got nothing", "--render-stress", "500")]
+    [InlineData("--render-stress needs TILES and FIGURES, whole numbers of at least 0, got 'many'", "--render-stress", "many", "10")]
     public void BadArgumentsAreErrorsThatSayWhy(string error, params string[] args)
     {
         var r = CommandLine.Parse(args);
         Assert.Equal(error, r.Error);
         Assert.Null(r.Options);
+    }
+
+    [Theory]
+    [InlineData(500, 1000, "--render-stress")]
+    [InlineData(500, 1000, "--render-stress", "--uncapped")]
+    [InlineData(1000, 2000, "--render-stress", "1000", "2000", "--uncapped")]
+    [InlineData(0, 0, "--render-stress", "0", "0")]
+    public void TheStressRaftTakesItsSizeOrTheDefault(int tiles, int figures, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Null(r.Error);
+        Assert.Equal(ExtraScene.RenderStress, r.Scene);
+        Assert.Equal((tiles, figures), (r.StressTiles, r.StressFigures));
     }
 
     [Fact]
