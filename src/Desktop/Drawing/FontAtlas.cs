@@ -117,27 +117,25 @@ public sealed unsafe class FontAtlas : IDisposable
 
     private void Upload()
     {
+        // Quads already batched sample the texture that goes now: draw them first.
+        if (_texture.Id != 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(_texture);
+            _texture = default;
+        }
+        // The mipmaps are made on the CPU: the software GL makes them with a shader it compiles first,
+        // which cost about 130 ms before the first frame.
+        Image copy;
         fixed (byte* pixels = _sheet.Pixels)
         {
-            if (_texture.Id != 0 && _texture.Width == _sheet.Width && _texture.Height == _sheet.Height)
-            {
-                // New glyphs only went into free room, so quads already batched still read what they expect.
-                Raylib.UpdateTexture(_texture, pixels);
-            }
-            else
-            {
-                if (_texture.Id != 0)
-                {
-                    // Quads already batched still sample the old texture: draw them before it goes.
-                    Rlgl.DrawRenderBatchActive();
-                    Raylib.UnloadTexture(_texture);
-                }
-                var image = new Image { Data = pixels, Width = _sheet.Width, Height = _sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                _texture = Raylib.LoadTextureFromImage(image);
-                if (_texture.Id == 0) throw new FontBuildException(Name, Array.Empty<int>());
-            }
+            var image = new Image { Data = pixels, Width = _sheet.Width, Height = _sheet.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            copy = Raylib.ImageCopy(image);
         }
-        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.ImageMipmaps(&copy);
+        _texture = Raylib.LoadTextureFromImage(copy);
+        Raylib.UnloadImage(copy);
+        if (_texture.Id == 0) throw new FontBuildException(Name, Array.Empty<int>());
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
     }
 

@@ -79,11 +79,12 @@ public static class GameWindow
                     renderer.RequestScreenshot(options.ScreenshotPath);
                 renderer.Draw(host.World);
                 Raylib.EndDrawing();
-                if (frame == 0 && !firstFrameLogged)
+                // The first frame that shows the game (the start scene hands over to it after its first frame).
+                if (!firstFrameLogged && RenderWorld.Of(host.World).MainCamera != null)
                 {
                     firstFrameLogged = true;
                     var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                    Log.Info($"First frame drawn {since.TotalMilliseconds:0} ms after launch.");
+                    Log.Info($"First frame of the game drawn {since.TotalMilliseconds:0} ms after launch (frame {frame}).");
                 }
                 drawnFinal = renderer.ScreenshotPending == false && options.Frames is { } m && frame == m - 1;
             };
