@@ -21,8 +21,6 @@ public static class BalanceReport
     public const string CsvHeader = "level,name,runs,win_rate,mean_seconds,mean_tiles,mean_men,mean_coins,unfinished";
     /// <summary>A run that has not settled after this many simulated seconds is counted as unfinished.</summary>
     public const float RunLimitSeconds = 15f * 60f;
-    /// <summary>Nor one that has used this much wall-clock time (a battle that never ends costs no more than this).</summary>
-    public static readonly TimeSpan RunWallLimit = TimeSpan.FromSeconds(20);
 
     /// <summary>Plays the whole report; the progress bar goes to <paramref name="progress"/>, the table to <paramref name="output"/>.</summary>
     public static IReadOnlyList<BalanceRow> Run(int seeds, LaunchOptions options, TextWriter output, TextWriter? progress)
@@ -33,25 +31,16 @@ public static class BalanceReport
         Directory.CreateDirectory(dataDir);
         int total = levels.Count * seeds, done = 0;
         var rows = new List<BalanceRow>();
-        bool console = Log.Sink.WriteToConsole;
-        Log.Sink.WriteToConsole = false;
-        try
+        for (int level = 0; level < levels.Count; level++)
         {
-            for (int level = 0; level < levels.Count; level++)
+            var runs = new List<BalanceRun>();
+            for (int seed = 1; seed <= seeds; seed++)
             {
-                var runs = new List<BalanceRun>();
-                for (int seed = 1; seed <= seeds; seed++)
-                {
-                    runs.Add(PlayOne(level, seed, contentDir));
-                    done++;
-                    progress?.Write("\r" + ProgressBar(done, total, 30) + $" level {level + 1}, seed {seed}   ");
-                }
-                rows.Add(BalanceRow.Of(level, levels[level].Name, runs));
+                runs.Add(PlayOne(level, seed, contentDir, quiet: true));
+                done++;
+                progress?.Write("\r" + ProgressBar(done, total, 30) + $" level {level + 1}, seed {seed}   ");
             }
-        }
-        finally
-        {
-            Log.Sink.WriteToConsole = console;
+            rows.Add(BalanceRow.Of(level, levels[level].Name, runs));
         }
         progress?.WriteLine();
         output.Write(FormatTable(rows, seeds));
@@ -61,8 +50,8 @@ public static class BalanceReport
         return rows;
     }
 
-    /// <summary>One level on one seed, from an empty store, until the settlement has paid.</summary>
-    public static BalanceRun PlayOne(int level, int seed, string? contentDir = null)
+    /// <summary>One level on one seed, from an empty store, until the settlement has paid; <paramref name="quiet"/> keeps its log off the console.</summary>
+    public static BalanceRun PlayOne(int level, int seed, string? contentDir = null, bool quiet = false)
     {
         var data = Directory.CreateTempSubdirectory("tidefall-balance").FullName;
         try
@@ -70,20 +59,20 @@ public static class BalanceReport
             var clock = new ManualClock();
             bool? win = null;
             Action<bool> onFinished = w => win = w;
-            EventDispatcher.instance.AddListener(EventName.GAME_FINISHED, onFinished);
             using var host = new GameHost(new LaunchOptions
             {
                 Headless = true, Autoplay = true, Level = level, Seed = seed, DataDir = data, ContentDir = contentDir,
             }, clock);
+            // The host's world is current now: its log and its event bus.
+            if (quiet) Log.Sink.WriteToConsole = false;
+            EventDispatcher.instance.AddListener(EventName.GAME_FINISHED, onFinished);
             try
             {
                 host.Start();
                 float started = -1, ended = -1;
                 int frames = (int)(RunLimitSeconds * 60);
-                var watch = System.Diagnostics.Stopwatch.StartNew();
                 for (int i = 0; i < frames && !host.WantsToQuit; i++)
                 {
-                    if ((i & 255) == 0 && watch.Elapsed > RunWallLimit) break;
                     clock.Advance(1.0 / 60.0);
                     host.Frame();
                     var gm = host.GameManager;

@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
             .Select(t => (IRunSummaryPart)Activator.CreateInstance(t)!)
             .ToArray());
 
+    private readonly PlatformLog _log;
     private bool _quit;
     private bool _disposed;
     private bool? _win;
@@ -39,11 +40,13 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         DataDir = DataFolder.Resolve(options.DataDir);
+        // The world first: the log, the settings store and the services below are this world's.
+        World = new World(clock, options.Seed);
+        _log = Log.Sink;
         OpenDataFolder();
         ContentDir = GameContent.ResolveFolder(options.ContentDir);
         Templates = templates ?? TemplateLibrary.CreateDefault(ContentDir);
         SetUpServices();
-        World = new World(clock, options.Seed);
         Allocations = new FrameAllocations(World);
         if (options.Autoplay || options.Headless) World.Input.Source = Input;
         EventDispatcher.instance.AddListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
@@ -177,8 +180,7 @@ public sealed class GameHost : IDisposable
         EventDispatcher.instance.RemoveListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
         Tidefall.GameManager.SetupFailed -= OnSetupFailed;
         World.Dispose();
-        ServiceHub.Reset();
-        Log.Sink.Dispose();
+        _log.Dispose();
     }
 
     private void OpenDataFolder()
@@ -187,7 +189,7 @@ public sealed class GameHost : IDisposable
         try
         {
             Directory.CreateDirectory(DataDir);
-            Log.Sink.OpenFile(Path.Combine(DataDir, LogFileName));
+            _log.OpenFile(Path.Combine(DataDir, LogFileName));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

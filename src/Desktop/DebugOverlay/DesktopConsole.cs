@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tidefall.Content.Hosting;
 using Tidefall.Engine.Debugging;
 using Tidefall.Engine.Inputs;
@@ -15,7 +16,8 @@ namespace Tidefall.Desktop.DebugOverlay;
 /// </summary>
 public static class DesktopConsole
 {
-    private static DebugConsole? s_commandsRegisteredOn;
+    // Consoles that have the program's commands (one per world, dropped with it).
+    private static readonly ConditionalWeakTable<DebugConsole, object> s_commandsRegistered = new();
 
     /// <summary>The platform this process runs as, with the host's content and data folders.</summary>
     public static void SetPlatform(GameHost host) =>
@@ -24,9 +26,9 @@ public static class DesktopConsole
     /// <summary>Registers the program's commands and providers; a second call for the same console adds nothing.</summary>
     public static void RegisterCommands(DebugConsole console)
     {
-        if (ReferenceEquals(s_commandsRegisteredOn, console)) return;
+        if (s_commandsRegistered.TryGetValue(console, out _)) return;
         ConsoleCommandList.Initilize(console);
-        s_commandsRegisteredOn = console;
+        s_commandsRegistered.AddOrUpdate(console, console);
     }
 
     /// <summary>Wires the console into the host's world; call before <see cref="GameHost.Start"/>, after the input source is set.</summary>

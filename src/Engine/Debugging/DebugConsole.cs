@@ -6,6 +6,7 @@ using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Debugging;
 
@@ -19,7 +20,13 @@ namespace Tidefall.Engine.Debugging;
 public sealed class DebugConsole
 {
     public const Key ToggleKey = Key.BackQuote;
-    private static DebugConsole? s_current;
+    // Each world's console, attached to that world's log when first asked for.
+    private static readonly WorldLocal<DebugConsole> s_current = new(static () =>
+    {
+        var console = new DebugConsole();
+        console.Attach(Log.Sink);
+        return console;
+    });
 
     private readonly object _gate = new();
     private readonly ConsoleLine[] _ring;
@@ -40,19 +47,11 @@ public sealed class DebugConsole
         Register(ConsoleCommand.FromDelegate("help", "lists the commands", _ => { PrintHelp(); return null; }));
     }
 
-    /// <summary>The process's console, attached to the platform log on first use.</summary>
+    /// <summary>The current world's console, attached to its platform log on first use.</summary>
     public static DebugConsole Current
     {
-        get
-        {
-            if (s_current == null)
-            {
-                s_current = new DebugConsole();
-                s_current.Attach(Log.Sink);
-            }
-            return s_current;
-        }
-        set => s_current = value ?? throw new ArgumentNullException(nameof(value));
+        get => s_current.Value;
+        set => s_current.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public bool IsVisible { get; private set; }

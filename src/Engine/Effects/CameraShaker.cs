@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Values;
@@ -17,11 +18,11 @@ public sealed class CameraShaker : Behaviour
     /// <summary>The shared instance; null (or destroyed) when no camera carries one.</summary>
     public static CameraShaker? Instance
     {
-        get => s_instance.IsAlive() && s_instance.GameObject.Scene?.World == World.Current ? s_instance : null;
-        private set => s_instance = value;
+        get => s_instance.Value.Value is { } shaker && shaker.IsAlive() ? shaker : null;
     }
 
-    private static CameraShaker? s_instance;
+    // Per world: the last enabled shaker of that world.
+    private static readonly WorldLocal<StrongBox<CameraShaker?>> s_instance = new(static () => new StrongBox<CameraShaker?>());
 
     public Vector3 restPositionOffset;
     public Vector3 restRotationOffset;
@@ -56,12 +57,16 @@ public sealed class CameraShaker : Behaviour
         restRotationOffset = Transform.LocalEulerAngles;
     }
 
-    protected internal override void OnEnable() => Instance = this;
+    protected internal override void OnEnable() => Slot().Value = this;
 
     protected internal override void OnDisable()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        var slot = Slot();
+        if (ReferenceEquals(slot.Value, this)) slot.Value = null;
     }
+
+    private StrongBox<CameraShaker?> Slot() =>
+        GameObject.Scene?.World is { } world ? s_instance.Of(world) : s_instance.Value;
 
     protected internal override void OnLateUpdate()
     {

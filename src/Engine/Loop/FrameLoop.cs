@@ -51,6 +51,20 @@ public sealed class FrameLoop
 
     public void Tick()
     {
+        // The frame's hooks reach the static entry points of this world, whichever was current.
+        var previous = World.Current;
+        if (ReferenceEquals(previous, _world))
+        {
+            TickCurrent();
+            return;
+        }
+        World.SetCurrent(_world);
+        try { TickCurrent(); }
+        finally { World.SetCurrent(previous); }
+    }
+
+    private void TickCurrent()
+    {
         var time = _world.Time;
         double now = _world.Clock.Now;
         float real = (float)Math.Max(0, now - _lastClock);

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Tidefall.Engine.Assets;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Rendering;
 
@@ -13,7 +14,8 @@ public sealed class Shader : Asset
 {
     private static readonly ConcurrentDictionary<string, int> s_ids = new(StringComparer.Ordinal);
     private static readonly List<string> s_names = new();
-    private static readonly Dictionary<string, Shader> s_found = new(StringComparer.Ordinal);
+    // Which names a world's library accepts, and the shaders it found so far.
+    private static readonly WorldLocal<Known> s_known = new(static () => new Known());
 
     private Shader(string name) => Name = name;
 
@@ -25,24 +27,29 @@ public sealed class Shader : Asset
     public static Shader FromSource(string name, string? vertexSource, string? fragmentSource) =>
         new(name) { VertexSource = vertexSource, FragmentSource = fragmentSource };
 
-    /// <summary>Says whether a shader of that name can be made; null means every name is accepted.</summary>
-    public static Func<string, bool>? Library { get; set; }
+    /// <summary>Says whether a shader of that name can be made (in the current world); null means every name is accepted.</summary>
+    public static Func<string, bool>? Library
+    {
+        get => s_known.Value.Library;
+        set => s_known.Value.Library = value;
+    }
 
     /// <summary>The shader of that name, or null with a warning naming it.</summary>
     public static Shader? Find(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        lock (s_found)
+        var known = s_known.Value;
+        lock (known.Found)
         {
-            if (s_found.TryGetValue(name, out var known)) return known;
-            var library = Library;
+            if (known.Found.TryGetValue(name, out var found)) return found;
+            var library = known.Library;
             if (library != null && !library(name))
             {
                 Log.Warning($"Shader '{name}' not found.");
                 return null;
             }
             var shader = new Shader(name);
-            s_found[name] = shader;
+            known.Found[name] = shader;
             return shader;
         }
     }
@@ -50,7 +57,8 @@ public sealed class Shader : Asset
     /// <summary>Forgets shaders found so far (after the library changed).</summary>
     public static void ResetCache()
     {
-        lock (s_found) s_found.Clear();
+        var known = s_known.Value;
+        lock (known.Found) known.Found.Clear();
     }
 
     /// <summary>The process-wide integer id of a property name; the same name always gives the same id.</summary>
@@ -71,4 +79,10 @@ public sealed class Shader : Asset
     }
 
     public override string ToString() => Name;
+
+    private sealed class Known
+    {
+        public Func<string, bool>? Library;
+        public readonly Dictionary<string, Shader> Found = new(StringComparer.Ordinal);
+    }
 }

@@ -10,14 +10,16 @@ public abstract class Behaviour : Component
     // The sequences this behaviour owns, so stopping them never scans every running sequence.
     internal List<SequenceHandle>? OwnedSequences;
 
-    private static World RunningWorld => World.Current ?? throw new InvalidOperationException("No world is running.");
+    // The world of this behaviour's scene (the current one for a template's).
+    private World? OwnWorld => GameObject?.OwningWorld ?? World.Current;
+    private World RunningWorld => OwnWorld ?? throw new InvalidOperationException("No world is running.");
 
     /// <summary>Starts a timed sequence; it runs to its first wait at once.</summary>
     public SequenceHandle StartSequence(IEnumerator routine) => RunningWorld.Loop.Sequences.Start(this, routine);
 
-    public void StopSequence(SequenceHandle? handle) => World.Current?.Loop.Sequences.Stop(handle);
+    public void StopSequence(SequenceHandle? handle) => OwnWorld?.Loop.Sequences.Stop(handle);
 
-    public void StopAllSequences() => World.Current?.Loop.Sequences.StopOwnedBy(this);
+    public void StopAllSequences() => OwnWorld?.Loop.Sequences.StopOwnedBy(this);
 
     /// <summary>Calls <paramref name="call"/> once after <paramref name="delay"/> scaled seconds, under <paramref name="name"/>.</summary>
     public void Schedule(string name, float delay, Action call) => RunningWorld.Loop.Calls.Schedule(this, name, delay, call);
@@ -25,9 +27,9 @@ public abstract class Behaviour : Component
     public void ScheduleRepeating(string name, float delay, float interval, Action call) =>
         RunningWorld.Loop.Calls.Schedule(this, name, delay, call, Math.Max(1e-4f, interval));
 
-    public void CancelScheduled(string name) => World.Current?.Loop.Calls.Cancel(this, name);
+    public void CancelScheduled(string name) => OwnWorld?.Loop.Calls.Cancel(this, name);
 
-    public void CancelAllScheduled() => World.Current?.Loop.Calls.CancelAll(this);
+    public void CancelAllScheduled() => OwnWorld?.Loop.Calls.CancelAll(this);
 
-    public bool IsScheduled(string name) => World.Current?.Loop.Calls.IsScheduled(this, name) ?? false;
+    public bool IsScheduled(string name) => OwnWorld?.Loop.Calls.IsScheduled(this, name) ?? false;
 }

@@ -40,6 +40,9 @@ public sealed class GameObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
     public bool IsTemplate => Scene == null;
 
+    /// <summary>The world of the object's scene; for a template, the current world.</summary>
+    internal World? OwningWorld => Scene?.World ?? World.Current;
+
     internal bool Running => _activeInHierarchy && Scene is { IsRunning: true } && !IsDestroyed;
 
     public void SetActive(bool value)
@@ -65,9 +68,9 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         c.Hooks = HookMasks.For(c.GetType());
-        if (World.Current is { } running) running.Scenes.OneOffEvents++;
+        if (OwningWorld is { } running) running.Scenes.OneOffEvents++;
         _components.Add(c);
-        if (Running) World.Current!.Activate(c);
+        if (Running) Scene!.World.Activate(c);
         return c;
     }
 
@@ -159,7 +162,7 @@ public sealed class GameObject : EngineObject
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
         if (!obj.IsAlive()) return;
-        var world = World.Current;
+        var world = WorldOf(obj);
         if (delay > 0f && world != null)
         {
             world.Scenes.OneOffEvents++;
@@ -187,27 +190,34 @@ public sealed class GameObject : EngineObject
     public static void DontDestroyOnLoad(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
-        var world = World.Current ?? throw new InvalidOperationException("No world is running.");
+        var world = root.OwningWorld ?? throw new InvalidOperationException("No world is running.");
         root.MoveToScene(world.Scenes.PersistentScene);
     }
 
     public static GameObject? Find(string name) => World.Current?.Scenes.FindObject(name);
 
+    private static World? WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject g => g.OwningWorld,
+        Component { GameObject: { } owner } => owner.OwningWorld,
+        _ => World.Current,
+    };
+
     private static void MarkDestroyed(EngineObject obj)
     {
-        if (World.Current is { } running) running.Scenes.OneOffEvents++;
+        if (WorldOf(obj) is { } running) running.Scenes.OneOffEvents++;
         if (obj is GameObject g)
         {
             g.IsDestroyed = true;
             foreach (var c in g._components) c.IsDestroyed = true;
             var children = g.Transform.ChildList;
             for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].GameObject);
-            World.Current?.Loop.Sequences.StopOwnedBy(g);
+            g.OwningWorld?.Loop.Sequences.StopOwnedBy(g);
         }
         else if (obj is Component c)
         {
             c.IsDestroyed = true;
-            World.Current?.Loop.Sequences.StopOwnedBy(c);
+            WorldOf(c)?.Loop.Sequences.StopOwnedBy(c);
         }
     }
 
@@ -218,7 +228,7 @@ public sealed class GameObject : EngineObject
         {
             if (g._finalised) return;
             g._finalised = true;
-            var world = World.Current;
+            var world = g.OwningWorld;
             // Children first, as they go down with their parent.
             for (int i = g.Transform.ChildCount - 1; i >= 0; i--)
                 Finalise(g.Transform.GetChild(i).GameObject);
@@ -229,7 +239,7 @@ public sealed class GameObject : EngineObject
         }
         else if (obj is Component c)
         {
-            FinaliseComponent(c, World.Current);
+            FinaliseComponent(c, WorldOf(c));
             c.GameObject?._components.Remove(c);
         }
     }
@@ -297,7 +307,7 @@ public sealed class GameObject : EngineObject
     {
         bool now = ComputeActiveInHierarchy();
         _activeInHierarchy = now;
-        var world = World.Current;
+        var world = OwningWorld;
         // Also for objects that just left every scene (moved under a template): their components stop.
         if (world != null && !IsDestroyed)
         {
@@ -310,7 +320,7 @@ public sealed class GameObject : EngineObject
 
     internal void RefreshComponent(Component c)
     {
-        var world = World.Current;
+        var world = OwningWorld;
         if (world == null || c.IsDestroyed) return;
         bool shouldRun = Running;
         if (shouldRun && !c.Created) { world.Activate(c); return; }

@@ -8,12 +8,15 @@ namespace Tidefall.Engine.Scenes;
 
 /// <summary>
 /// One running engine: its scenes, frame loop, physics, input and random source.
-/// Game code reaches the current one through the static facades (<see cref="Time"/>, <see cref="Input"/>, …).
-/// One world runs at a time per process; tests create a fresh one for each case.
+/// Game code reaches the current one through the static facades (<see cref="Time"/>, <see cref="Input"/>, …),
+/// and the state behind other static entry points lives in the world too (<see cref="WorldLocal{T}"/>).
+/// The current world belongs to the flow of control that made it (it follows awaits and new tasks), so
+/// several worlds can run side by side on different threads; tests make one per case (<see cref="WorldScope"/>).
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? s_current;
+    private static readonly AsyncLocal<World?> s_current = new();
+    private readonly Dictionary<object, object> _locals = new(ReferenceEqualityComparer.Instance);
 
     public World(IClock? clock = null, int seed = 1)
     {
@@ -24,11 +27,11 @@ public sealed class World : IDisposable
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld();
         Input = new InputState();
-        s_current = this;
+        s_current.Value = this;
     }
 
-    /// <summary>The world that is running now, or null.</summary>
-    public static World? Current => s_current;
+    /// <summary>The world that is running now in this flow of control, or null.</summary>
+    public static World? Current => s_current.Value;
 
     public IClock Clock { get; }
     public EngineRandom Random { get; set; }
@@ -51,7 +54,24 @@ public sealed class World : IDisposable
     internal readonly List<Component> PendingStart = new();
 
     /// <summary>Makes this world the current one (for tests that juggle several).</summary>
-    public void MakeCurrent() => s_current = this;
+    public void MakeCurrent() => s_current.Value = this;
+
+    /// <summary>Makes <paramref name="world"/> (or none) the current one, as a scope restores it.</summary>
+    public static void SetCurrent(World? world) => s_current.Value = world;
+
+    internal object GetLocal(object key, Func<object, object> create)
+    {
+        lock (_locals)
+        {
+            if (!_locals.TryGetValue(key, out var value)) _locals[key] = value = create(key);
+            return value;
+        }
+    }
+
+    internal void SetLocal(object key, object value)
+    {
+        lock (_locals) _locals[key] = value;
+    }
 
     /// <summary>Runs one frame of <paramref name="seconds"/> on a manual clock.</summary>
     public void Step(float seconds = 1f / 60f)
@@ -81,10 +101,10 @@ public sealed class World : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         // The destroy hooks and the hook lists they leave must be this world's, even when another is current.
-        var previous = s_current;
-        s_current = this;
+        var previous = s_current.Value;
+        s_current.Value = this;
         try { Scenes.UnloadAll(); }
-        finally { s_current = previous == this ? null : previous; }
+        finally { s_current.Value = previous == this ? null : previous; }
     }
 
     // ---- component life ----

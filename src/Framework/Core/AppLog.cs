@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
 /// <summary>
 /// The framework's logging front: tagged messages "[module][level] text" of four levels to the platform log,
 /// with a level threshold and a console switch, and a platform-log callback that passes every other message
@@ -23,7 +25,9 @@ public static class AppLog
     private static readonly Dictionary<int, int> logHash = new();
     private static readonly object s_registrationGate = new();
     private static readonly LogMessageHandler s_callback = OnPlatformMessage;
-    private static PlatformLog? s_registeredOn;
+    // The log the callback is registered on, per world (each world has its own log).
+    private static readonly WorldLocal<StrongBox<PlatformLog?>> s_registration = new(static () => new StrongBox<PlatformLog?>());
+    private static PlatformLog? s_registeredOn { get => s_registration.Value.Value; set => s_registration.Value.Value = value; }
 
     /// <summary>Registers the platform-log callback; running set-up again does not register it a second time.</summary>
     public static void InitAppLog()

@@ -1,20 +1,21 @@
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 /// <summary>
-/// The process-wide, string-keyed event bus. One event name carries listeners of one signature; a
+/// The string-keyed event bus of a world (the current world's through <see cref="instance"/>). One event name carries listeners of one signature; a
 /// listener is an owner and one of its methods, so a listener built anew from the same owner and method
 /// removes the registered one. Main thread only, no lock.
 /// </summary>
 public sealed class EventDispatcher
 {
-    private static EventDispatcher? _instance;
+    private static readonly WorldLocal<EventDispatcher> _instance = new(static () => new EventDispatcher());
 
     private readonly Dictionary<string, Delegate> _listeners = new(StringComparer.Ordinal);
 
     private EventDispatcher() { }
 
-    /// <summary>Created on first use, never replaced.</summary>
-    public static EventDispatcher instance => _instance ??= new EventDispatcher();
+    /// <summary>The current world's bus, created on first use, never replaced.</summary>
+    public static EventDispatcher instance => _instance.Value;
 
     /// <summary>
     /// Registers <paramref name="callback"/> after those already held under <paramref name="evt"/>.

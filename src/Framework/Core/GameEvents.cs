@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidefall.Engine.Scenes;
 /// <summary>
-/// Two static events. Subscribing and unsubscribing swap the listener list lock-free (compare and swap),
+/// Two static events of the current world. Subscribing and unsubscribing swap the listener list lock-free (compare and swap),
 /// raising reads it once.
 /// </summary>
 public sealed class GameEvents : Component
@@ -10,24 +10,23 @@ public sealed class GameEvents : Component
 
     public delegate void GameFinishedDelegate(bool isWin, int score);
 
-    private static CashEarnedDelegate? s_cashValueChanged;
-    private static GameFinishedDelegate? s_gameFinished;
+    private static readonly WorldLocal<Listeners> s_listeners = new(static () => new Listeners());
 
     public static event CashEarnedDelegate? CashValueChanged
     {
-        add => Swap(ref s_cashValueChanged, value, add: true);
-        remove => Swap(ref s_cashValueChanged, value, add: false);
+        add => Swap(ref s_listeners.Value.CashValueChanged, value, add: true);
+        remove => Swap(ref s_listeners.Value.CashValueChanged, value, add: false);
     }
 
     public static event GameFinishedDelegate? GameFinished
     {
-        add => Swap(ref s_gameFinished, value, add: true);
-        remove => Swap(ref s_gameFinished, value, add: false);
+        add => Swap(ref s_listeners.Value.GameFinished, value, add: true);
+        remove => Swap(ref s_listeners.Value.GameFinished, value, add: false);
     }
 
-    public static void SendCashValueChangedEvent(BigInteger diff) => Volatile.Read(ref s_cashValueChanged)?.Invoke(diff);
+    public static void SendCashValueChangedEvent(BigInteger diff) => Volatile.Read(ref s_listeners.Value.CashValueChanged)?.Invoke(diff);
 
-    public static void SendGameFinishedEvent(bool isWin, int score) => Volatile.Read(ref s_gameFinished)?.Invoke(isWin, score);
+    public static void SendGameFinishedEvent(bool isWin, int score) => Volatile.Read(ref s_listeners.Value.GameFinished)?.Invoke(isWin, score);
 
     private static void Swap<TDelegate>(ref TDelegate? field, TDelegate? value, bool add) where TDelegate : Delegate
     {
@@ -39,5 +38,11 @@ public sealed class GameEvents : Component
             if (ReferenceEquals(seen, current)) return;
             current = seen;
         }
+    }
+
+    private sealed class Listeners
+    {
+        public CashEarnedDelegate? CashValueChanged;
+        public GameFinishedDelegate? GameFinished;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Scenes;
 
 /// <summary>
@@ -6,7 +7,14 @@ using Tidefall.Engine.Scenes;
 /// </summary>
 public sealed class LifeCycleHandle : Behaviour
 {
-    private static LifeCycleHandle? instance;
+    // Each world has its own handle.
+    private static readonly WorldLocal<StrongBox<LifeCycleHandle?>> s_instance = new(static () => new StrongBox<LifeCycleHandle?>());
+
+    private static LifeCycleHandle? instance
+    {
+        get => s_instance.Value.Value;
+        set => s_instance.Value.Value = value;
+    }
 
     /// <summary>True while destroying this component shuts the framework down.</summary>
     public bool isDestoryProxy = true;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 
@@ -8,25 +9,28 @@ using Tidefall.Engine.Scenes;
 /// </summary>
 public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>, new()
 {
-    private static T? s_Instance;
+    // Each world resolves its own instance.
+    private static readonly WorldLocal<StrongBox<T?>> s_Instance = new(static () => new StrongBox<T?>());
 
     public static T Instance
     {
         get
         {
             var world = World.Current ?? throw new InvalidOperationException("No world is running.");
-            var current = s_Instance;
+            var slot = s_Instance.Of(world);
+            var current = slot.Value;
             if (current.IsAlive() && current.GameObject.Scene?.World == world) return current;
 
             var name = typeof(T).FullName ?? typeof(T).Name;
             Log.Info("Find SceneSingleton : " + name);
-            s_Instance = world.Scenes.FindComponent<T>();
-            if (s_Instance == null)
+            var found = world.Scenes.FindComponent<T>();
+            if (found == null)
             {
                 Log.Info("Create SceneSingleton : " + name);
-                s_Instance = new GameObject(name).AddComponent<T>();
+                found = new GameObject(name).AddComponent<T>();
             }
-            return s_Instance;
+            slot.Value = found;
+            return found;
         }
     }
 }

@@ -4,6 +4,7 @@ using System.IO.Compression;
 using System.Text;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
 /// <summary>
 /// Where packaged data files lie and how they are read: the persistent copy first, else the shipped raw file
 /// (on Android from inside the package archive). Also raw DEFLATE, timed log lines and a clock.
@@ -13,9 +14,11 @@ public static class PatcherUtils
 {
     private static readonly UTF8Encoding s_utf8 = new(false);
     private static readonly object s_gate = new();
-    private static ZipArchiveFile? s_packageArchive;
-    private static string? s_Platform;
-    private static PlatformInfo? s_platformOf;
+    // The open package and the platform name are cached per world, as the platform is the world's.
+    private static readonly WorldLocal<Cache> s_cache = new(static () => new Cache());
+    private static ZipArchiveFile? s_packageArchive { get => s_cache.Value.PackageArchive; set => s_cache.Value.PackageArchive = value; }
+    private static string? s_Platform { get => s_cache.Value.Platform; set => s_cache.Value.Platform = value; }
+    private static PlatformInfo? s_platformOf { get => s_cache.Value.PlatformOf; set => s_cache.Value.PlatformOf = value; }
 
     public static string s_strAppDataPath => Platform.Current.DataPath;
     public static string s_strAppPersistentPath => Platform.Current.PersistentDataPath;
@@ -309,4 +312,11 @@ public static class PatcherUtils
     public static long GetRealTimeMS() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
     private static string Timed(string s) => string.Format(CultureInfo.InvariantCulture, "[{0}] {1}", GetTimeString(), s);
+
+    private sealed class Cache
+    {
+        public ZipArchiveFile? PackageArchive;
+        public string? Platform;
+        public PlatformInfo? PlatformOf;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Interface;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Rendering;
@@ -14,7 +15,14 @@ namespace Tidefall;
 public class BaseMan : Behaviour
 {
     /// <summary>Fighters started since the program began; each takes the current value as its id.</summary>
-    public static int instanceConut;
+    private static readonly WorldLocal<StrongBox<int>> s_instanceCount = new(static () => new StrongBox<int>());
+
+    /// <summary>The next man id of the current world.</summary>
+    public static int instanceConut
+    {
+        get => s_instanceCount.Value.Value;
+        set => s_instanceCount.Value.Value = value;
+    }
 
     public int m_id = -1;
     public int level;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Audio;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
@@ -71,8 +72,14 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
     /// <summary>Set when the level could not be set up; the front end shows it instead of the game.</summary>
     public string? SetupError { get; private set; }
 
-    /// <summary>Raised with the message when a level cannot be set up.</summary>
-    public static event Action<string>? SetupFailed;
+    private static readonly WorldLocal<StrongBox<Action<string>?>> s_setupFailed = new(static () => new StrongBox<Action<string>?>());
+
+    /// <summary>Raised with the message when a level of the current world cannot be set up.</summary>
+    public static event Action<string>? SetupFailed
+    {
+        add => s_setupFailed.Value.Value += value;
+        remove => s_setupFailed.Value.Value -= value;
+    }
 
     public bool IsGamePlaying => state != State.Start && state != State.Finish;
     public bool IsGameFinished => state == State.Finish;
@@ -108,7 +115,7 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
             levelManager = null!;
             Log.Error(LevelManagerMissing);
             SetupError = LevelManagerMissing;
-            SetupFailed?.Invoke(LevelManagerMissing);
+            s_setupFailed.Value.Value?.Invoke(LevelManagerMissing);
         }
         else if (player.IsAlive())
         {

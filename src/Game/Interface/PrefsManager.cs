@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Services;
@@ -16,7 +17,8 @@ public sealed class PrefsManager : Behaviour
     public static readonly IReadOnlyList<int> logStampList = [1, 2, 5, 10, 100];
 
     // The world (one application run) whose launch was counted; reloading the main scene must not count again.
-    private static WeakReference<World>? s_countedRun;
+    // Whether a world's run has counted its launch.
+    private static readonly WorldLocal<StrongBox<bool>> s_launchCounted = new(static () => new StrongBox<bool>());
 
     private static SettingsStore Store => Settings.Store;
 
@@ -135,9 +137,12 @@ public sealed class PrefsManager : Behaviour
     /// <summary>Counts this launch unless this application run has counted it already.</summary>
     public static void CountLaunch()
     {
-        var run = World.Current;
-        if (run != null && s_countedRun != null && s_countedRun.TryGetTarget(out var counted) && ReferenceEquals(counted, run)) return;
-        s_countedRun = run != null ? new WeakReference<World>(run) : null;
+        if (World.Current != null)
+        {
+            var counted = s_launchCounted.Value;
+            if (counted.Value) return;
+            counted.Value = true;
+        }
         LaunchTimes = LaunchTimes + 1;
     }
 

@@ -15,18 +15,31 @@ public sealed class SDKInit : Behaviour
     /// <summary>The build configuration's attribution developer key when none is configured.</summary>
     public const string DefaultAttributionDevKey = "Qa7Rk2Wm9Tz4Hp6Ln3Vb8D";
 
-    private static bool _isOpenSDKs;
+    // One application run per world.
+    private static readonly WorldLocal<RunState> s_run = new(static () => new RunState());
+
+    private static bool _isOpenSDKs
+    {
+        get => s_run.Value.IsOpenSDKs;
+        set => s_run.Value.IsOpenSDKs = value;
+    }
 
     /// <summary>The attribution developer key; a secret, never written to the log.</summary>
-    public static string attributionDevKey = DefaultAttributionDevKey;
+    public static string attributionDevKey
+    {
+        get => s_run.Value.AttributionDevKey;
+        set => s_run.Value.AttributionDevKey = value;
+    }
 
     public static bool isOpenSDKs => _isOpenSDKs;
 
     /// <summary>Forgets this run's start-up (a host starting a new run in the same process).</summary>
-    public static void ResetRun()
+    public static void ResetRun() => s_run.Value = new RunState();
+
+    private sealed class RunState
     {
-        _isOpenSDKs = false;
-        attributionDevKey = DefaultAttributionDevKey;
+        public bool IsOpenSDKs;
+        public string AttributionDevKey = DefaultAttributionDevKey;
     }
 
     protected override void OnStart()

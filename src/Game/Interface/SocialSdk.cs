@@ -10,10 +10,13 @@ public static class SocialSdk
 {
     public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
 
-    private static string _userId = "";
-    private static string _token = "";
-    private static bool _isAdvertiseTrackingEnabled;
-    private static LoginResultDelegate? loginResultDelegate;
+    // The signed-in user of each world's run.
+    private static readonly WorldLocal<RunState> s_run = new(static () => new RunState());
+
+    private static string _userId { get => s_run.Value.UserId; set => s_run.Value.UserId = value; }
+    private static string _token { get => s_run.Value.Token; set => s_run.Value.Token = value; }
+    private static bool _isAdvertiseTrackingEnabled => s_run.Value.IsAdvertiseTrackingEnabled;
+    private static LoginResultDelegate? loginResultDelegate { get => s_run.Value.LoginResult; set => s_run.Value.LoginResult = value; }
 
     public static string userId => _userId;
     public static string token => _token;
@@ -90,11 +93,15 @@ public static class SocialSdk
     }
 
     /// <summary>Forgets the user and the callback (a host starting a new run in the same process).</summary>
-    public static void ResetRun()
+    public static void ResetRun() => s_run.Value = new RunState();
+
+    private sealed class RunState
     {
-        _userId = "";
-        _token = "";
-        _isAdvertiseTrackingEnabled = false;
-        loginResultDelegate = null;
+        public string UserId = "";
+        public string Token = "";
+#pragma warning disable CS0649 // nothing turns tracking on yet
+        public bool IsAdvertiseTrackingEnabled;
+#pragma warning restore CS0649
+        public LoginResultDelegate? LoginResult;
     }
 }

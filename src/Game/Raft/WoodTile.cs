@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tidefall.Engine.Animation;
 using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
@@ -24,7 +25,14 @@ public class WoodTile : Behaviour
     private const float WakeFadeLifetime = 3f;
     private const float WakeSwitchDelay = 0.3f;
 
-    public static int classCount;
+    private static readonly WorldLocal<StrongBox<int>> s_classCount = new(static () => new StrongBox<int>());
+
+    /// <summary>The next tile id of the current world's raft.</summary>
+    public static int classCount
+    {
+        get => s_classCount.Value.Value;
+        set => s_classCount.Value.Value = value;
+    }
 
     public int m_id = -1;
     public float maxHealth = 10f;

@@ -76,8 +76,8 @@ public sealed class AutoplayRunTests : IDisposable
     [Fact]
     public void A_finished_level_is_not_settled_before_the_settlement_has_paid()
     {
-        Settings.Store = new SettingsStore();
-        using var world = new World();
+        using var scope = new WorldScope();
+        var world = scope.World;
         var bot = new AutoplayBot(world, new ScriptedInput(), timeLimited: true);
         new GameObject("UI").AddComponent<UIManager>();
         var gm = new GameObject("GameManager").AddComponent<GameManager>();

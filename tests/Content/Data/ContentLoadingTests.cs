@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Tidefall.Content.Tests.Hosting;
 using Tidefall.Content.Data;
 using Tidefall.Content.Hosting;
 using Tidefall.Content.Templates;
+using Tidefall.Content.Tests.Hosting;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 
@@ -10,6 +10,7 @@ namespace Tidefall.Content.Tests.Data;
 
 public sealed class ContentLoadingTests : IDisposable
 {
+    private readonly WorldScope _scope = new();
     private readonly string _root = Directory.CreateTempSubdirectory("tidefall-content").FullName;
     private readonly string _content;
 
@@ -19,7 +20,11 @@ public sealed class ContentLoadingTests : IDisposable
         Copy(HostRun.RepositoryContent, _content);
     }
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose()
+    {
+        _scope.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
 
     private static void Copy(string from, string to)
     {
@@ -153,11 +158,11 @@ public sealed class ContentLoadingTests : IDisposable
     public void The_host_shows_refused_content_instead_of_running()
     {
         Edit("game.json", o => o["loseRewardPercent"] = 5);
-        using var log = new LogRecorder();
+        LogRecorder? log = null;
         var data = Path.Combine(_root, "data");
-        var (host, summary) = HostRun.Run(new LaunchOptions { DataDir = data, ContentDir = _content }, frames: 5);
+        var (host, summary) = HostRun.Run(new LaunchOptions { DataDir = data, ContentDir = _content }, frames: 5, created: _ => log = new LogRecorder());
         Assert.StartsWith("game.json: loseRewardPercent:", host.FatalMessage);
-        Assert.Contains((LogLevel.Error, host.FatalMessage!), log.Lines);
+        Assert.Contains((LogLevel.Error, host.FatalMessage!), log!.Lines);
         Assert.Contains("\"error\":\"game.json: loseRewardPercent:", summary);
         Assert.Contains("\"state\":\"None\"", summary);
     }
@@ -172,9 +177,10 @@ public sealed class ContentLoadingTests : IDisposable
             o.Clear();
             o["template"] = "level.bare";
         });
-        using var log = new LogRecorder();
-        var (host, _) = HostRun.Run(new LaunchOptions { DataDir = Path.Combine(_root, "data"), ContentDir = _content }, frames: 10, templates: templates);
-        Assert.Contains((LogLevel.Error, "配置错误 levelManager == null"), log.Lines);
+        LogRecorder? log = null;
+        var (host, _) = HostRun.Run(new LaunchOptions { DataDir = Path.Combine(_root, "data"), ContentDir = _content }, frames: 10, templates: templates,
+            created: _ => log = new LogRecorder());
+        Assert.Contains((LogLevel.Error, "配置错误 levelManager == null"), log!.Lines);
         Assert.Equal("配置错误 levelManager == null", host.FatalMessage);
     }
 

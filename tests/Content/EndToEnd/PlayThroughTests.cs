@@ -36,8 +36,9 @@ public sealed class PlayThroughTests : IDisposable
         var run = new Run();
         var clock = new ManualClock();
         Action<float> onCoins = d => run.CoinChanges.Add(d);
-        EventDispatcher.instance.AddListener(EventName.COIN_VALUE, onCoins);
         var host = new GameHost(new LaunchOptions { Headless = true, Autoplay = true, Services = true, DataDir = _data, Seed = seed }, clock);
+        // The host's world is current: this is its bus.
+        EventDispatcher.instance.AddListener(EventName.COIN_VALUE, onCoins);
         try
         {
             host.Start();

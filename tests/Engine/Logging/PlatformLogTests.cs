@@ -5,12 +5,14 @@ namespace Tidefall.Engine.Tests.Logging;
 
 public sealed class PlatformLogTests : IDisposable
 {
+    private readonly WorldScope _scope = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidefall-log-" + Guid.NewGuid().ToString("N"));
     private readonly PlatformLog _log = new() { Console = new StringWriter() };
 
     public void Dispose()
     {
         _log.Dispose();
+        _scope.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 

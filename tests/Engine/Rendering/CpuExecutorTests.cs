@@ -4,18 +4,20 @@ using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Cpu;
 using Tidefall.Engine.Rendering.Features;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Rendering;
 
 public sealed class CpuExecutorTests : IDisposable
 {
     private static readonly Vector4 Red = new(1, 0, 0, 1), Blue = new(0, 0, 1, 1);
-    private readonly Func<string, bool>? _library = Shader.Library;
+    // The shader library and the shaders found are this scope's.
+    private readonly WorldScope _scope = new();
 
     public void Dispose()
     {
-        Shader.Library = _library;
         Shader.ResetCache();
+        _scope.Dispose();
     }
 
     private static ScriptableRenderContext Context(CpuImage camera, CpuShaderLibrary lib, out CpuCommandExecutor cpu)

@@ -2,11 +2,17 @@ using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Cpu;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Rendering;
 
-public sealed class PipelineTests
+public sealed class PipelineTests : IDisposable
 {
+    // The buffer pool and the log are this scope's.
+    private readonly WorldScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     private sealed class RecordingPass : ScriptableRenderPass
     {
         private readonly List<string> _log;

@@ -1,14 +1,18 @@
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Storage;
 
 namespace Tidefall.Engine.Tests.Storage;
 
 public sealed class SettingsStoreTests : IDisposable
 {
+    // The store's warnings go to this scope's log.
+    private readonly WorldScope _scope = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidefall-settings-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
+        _scope.Dispose();
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 

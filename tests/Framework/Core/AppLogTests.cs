@@ -1,11 +1,16 @@
 using System.Text;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
+using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Core;
 
+// The switches are process-wide: these cases run alone.
+[Collection(AppLogSwitches.Name)]
 public sealed class AppLogTests : IDisposable
 {
+    private readonly WorldScope _scope = new();
     private readonly LogRecorder _log = new();
     private readonly List<(int level, string module, string text)> _file = new();
 
@@ -23,6 +28,7 @@ public sealed class AppLogTests : IDisposable
         AppLog.LOG_LEVEL = 1;
         AppLog.LOG_CONSOLE = true;
         _log.Dispose();
+        _scope.Dispose();
     }
 
     [Theory]

@@ -5,11 +5,16 @@ using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Framework.Tests.Core;
 
-public sealed class EventDispatcherTests
+public sealed class EventDispatcherTests : IDisposable
 {
-    private static readonly EventDispatcher Bus = EventDispatcher.instance;
+    // Each case runs in its own world, so it has its own dispatcher and log.
+    private readonly WorldScope _scope = new();
 
-    // The dispatcher lives for the process: every case uses its own event name.
+    public void Dispose() => _scope.Dispose();
+
+    private static EventDispatcher Bus => EventDispatcher.instance;
+
+    // Names stay unique per case anyway, so a leak between worlds could not pass unseen.
     private static string Name() => "TEST_" + Guid.NewGuid().ToString("N");
 
     private sealed class Listener

@@ -1,12 +1,14 @@
 using System.Text;
-using Tidefall.Framework.Tests.Support;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Platforms;
+using Tidefall.Engine.Scenes;
+using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Files;
 
 public sealed class PatcherUtilsTests : IDisposable
 {
+    private readonly WorldScope _world = new();
     private readonly TempFolder _dir = new();
     private readonly LogRecorder _log = new();
 
@@ -14,6 +16,7 @@ public sealed class PatcherUtilsTests : IDisposable
     {
         _log.Dispose();
         _dir.Dispose();
+        _world.Dispose();
     }
 
     private PlatformInfo Stand(RuntimePlatform p, bool editor = false) => new()

@@ -17,17 +17,19 @@ public sealed class CourseFixture : IDisposable
 {
     public const float Frame = 0.02f;
 
+    private readonly WorldScope _scope;
     public readonly World World;
     public readonly GameManager Game;
     public readonly PlayerController Raft;
-    public readonly LogRecorder Log = new();
+    public readonly LogRecorder Log;
     public readonly GameObject Effect;
 
     public CourseFixture(LevelData? level = null, WoodTileData? startData = null, IReadOnlyList<IntPair>? spawn = null,
         List<EnvironmentPart>? env = null, int seed = 7, Action<GameManager>? configure = null)
     {
-        Settings.Store = new SettingsStore();
-        World = new World(seed: seed);
+        _scope = new WorldScope(seed: seed);
+        World = _scope.World;
+        Log = new LogRecorder();
 
         var man = GameObject.CreateTemplate("FakeMan");
         var anim = man.AddComponent<Animator>();
@@ -143,6 +145,6 @@ public sealed class CourseFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        World.Dispose();
+        _scope.Dispose();
     }
 }

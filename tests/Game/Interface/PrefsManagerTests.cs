@@ -88,7 +88,7 @@ public class PrefsManagerTests
         CultureInfo.CurrentCulture = comma;
         try
         {
-            Settings.Store = new SettingsStore();
+            using var scope = new WorldScope();
             PrefsManager.CoinValue = value;
             Assert.Equal(text, Settings.Store.GetString("COIN_VALUE"));
             Assert.Equal(value, PrefsManager.CoinValue);
@@ -108,8 +108,8 @@ public class PrefsManagerTests
     [InlineData("NaN", 0f)]
     public void Stored_coin_texts_are_read_and_broken_ones_count_as_zero_with_an_error(string stored, float expected)
     {
+        using var scope = new WorldScope();
         using var log = new LogRecorder();
-        Settings.Store = new SettingsStore();
         Settings.Store.SetString(UserData.COIN_VALUE, stored);
         Assert.Equal(expected, PrefsManager.CoinValue);
         Assert.Equal(expected == 0f, log.Messages(LogLevel.Error).Any(m => m.Contains("COIN_VALUE")));
@@ -132,7 +132,7 @@ public class PrefsManagerTests
     [Fact]
     public void Absent_keys_read_their_defaults()
     {
-        Settings.Store = new SettingsStore();
+        using var scope = new WorldScope();
         Assert.Equal(("", "0", "0", false), (PrefsManager.GameData, PrefsManager.OnlineTimeStamp, PrefsManager.FirstLaunchDate, PrefsManager.IsGetFirstLaunchDate()));
         PrefsManager.FirstLaunchDate = "2024-01-01";
         Assert.True(PrefsManager.IsGetFirstLaunchDate());

@@ -6,25 +6,25 @@ using Tidefall.Engine.Storage;
 namespace Tidefall.Game.Tests.Interface;
 
 /// <summary>
-/// One application run in a test: a fresh store and world, the start scene with its service start-up
+/// One application run in a test: a fresh world (with its own store, log and services), the start scene with its service start-up
 /// (the phone path when <c>services</c> is set) and a "MainDemo" built by the test.
 /// </summary>
 public sealed class ServiceRun : IDisposable
 {
+    private readonly WorldScope _scope;
     public readonly World World;
     public readonly RecordingAnalytics Analytics = new();
-    public readonly LogRecorder Log = new();
+    public readonly LogRecorder Log;
 
     public ServiceRun(bool services, Action<Scene>? mainScene = null, SettingsStore? store = null, int storedLevel = 0)
     {
-        Settings.Store = store ?? new SettingsStore();
+        _scope = new WorldScope(seed: 3);
+        World = _scope.World;
+        Log = new LogRecorder();
+        if (store != null) Settings.Store = store;
         if (storedLevel != 0) Settings.Store.SetInt(UserData.GAME_LEVEL, storedLevel);
-        ServiceHub.Reset();
-        SDKInit.ResetRun();
-        SocialSdk.ResetRun();
         ServiceHub.ForcePhonePath = services;
         ServiceHub.Analytics = Analytics;
-        World = new World(seed: 3);
         World.Scenes.Register(SDKInit.MainSceneName, mainScene ?? (_ => { }));
         World.Scenes.Register("Start", _ => new GameObject("SDKInit").AddComponent<SDKInit>());
         World.Scenes.LoadScene("Start");
@@ -35,8 +35,6 @@ public sealed class ServiceRun : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        World.Dispose();
-        ServiceHub.Reset();
-        SDKInit.ResetRun();
+        _scope.Dispose();
     }
 }

@@ -37,14 +37,13 @@ public class ServiceStartupTests
     [Fact]
     public void A_failed_social_start_is_only_logged()
     {
-        ServiceHub.Reset();
+        using var scope = new WorldScope();
         var social = new LoggingSocialClient { FailInit = true };
         ServiceHub.Social = social;
         using var log = new LogRecorder();
         SocialSdk.init();
         Assert.Equal(0, social.Activations);
         Assert.True(log.Contains("Failed to Initialize the social SDK"));
-        ServiceHub.Reset();
     }
 
     [Fact]

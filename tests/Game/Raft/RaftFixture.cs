@@ -17,19 +17,21 @@ public sealed class RaftFixture : IDisposable
 {
     public const float Frame = 0.02f;
 
+    private readonly WorldScope _scope;
     public readonly World World;
     public readonly ScriptedInput Input = new();
     public readonly GameManager Game;
     public readonly PlayerController Raft;
     public readonly CameraController Camera;
-    public readonly LogRecorder Log = new();
+    public readonly LogRecorder Log;
     public readonly GameObject TileTemplate;
     public readonly GameObject ManTemplate;
 
     public RaftFixture(IReadOnlyList<IntPair>? spawn = null, WoodTileData? startData = null, int maxManLevel = 4, bool setUp = true, int seed = 7)
     {
-        Settings.Store = new SettingsStore();
-        World = new World(seed: seed);
+        _scope = new WorldScope(seed: seed);
+        World = _scope.World;
+        Log = new LogRecorder();
         World.Input.Source = Input;
 
         ManTemplate = GameObject.CreateTemplate("FakeMan");
@@ -98,6 +100,6 @@ public sealed class RaftFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        World.Dispose();
+        _scope.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tidefall.Content.Scenes;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
@@ -60,16 +61,17 @@ public sealed class CameraRigScenePart : IMainScenePart
         return o.Transform;
     }
 
-    private static GameObject? s_raftLabel;
+    private static readonly WorldLocal<StrongBox<GameObject?>> s_raftLabel = new(static () => new StrongBox<GameObject?>());
 
-    /// <summary>The raft's label above its origin, built once.</summary>
+    /// <summary>The raft's label above its origin, built once per world.</summary>
     private static GameObject RaftLabel()
     {
-        if (s_raftLabel.IsAlive()) return s_raftLabel;
+        var slot = s_raftLabel.Value;
+        if (slot.Value.IsAlive()) return slot.Value;
         var holder = GameObject.CreateTemplate("RaftLabel");
         var label = BattleLook.Label(holder, new Vector3(0, RaftLabelHeight, 0), BattleLook.LabelAlly, RaftLabelHeight);
         label.isAlly = true;
-        s_raftLabel = holder;
+        slot.Value = holder;
         return holder;
     }
 }

@@ -1,24 +1,27 @@
+using Tidefall.Engine.Scenes;
+
 namespace Tidefall.Engine.Rendering.Pipeline;
 
-/// <summary>Reusable command buffers, so passes create none per frame.</summary>
+/// <summary>Reusable command buffers of the current world, so passes create none per frame.</summary>
 public static class CommandBufferPool
 {
-    private static readonly Stack<CommandBuffer> s_free = new();
+    private static readonly WorldLocal<Pool> s_pool = new(static () => new Pool());
 
-    /// <summary>Buffers made since start-up; stays flat once every pass has run once.</summary>
-    public static int Created { get; private set; }
+    /// <summary>Buffers made in this world; stays flat once every pass has run once.</summary>
+    public static int Created => s_pool.Value.Created;
 
     public static CommandBuffer Get(string name = "")
     {
-        lock (s_free)
+        var pool = s_pool.Value;
+        lock (pool.Free)
         {
-            if (s_free.Count > 0)
+            if (pool.Free.Count > 0)
             {
-                var cmd = s_free.Pop();
+                var cmd = pool.Free.Pop();
                 cmd.name = name;
                 return cmd;
             }
-            Created++;
+            pool.Created++;
         }
         return new CommandBuffer(name);
     }
@@ -27,9 +30,16 @@ public static class CommandBufferPool
     {
         ArgumentNullException.ThrowIfNull(cmd);
         cmd.Clear();
-        lock (s_free)
+        var pool = s_pool.Value;
+        lock (pool.Free)
         {
-            if (!s_free.Contains(cmd)) s_free.Push(cmd);
+            if (!pool.Free.Contains(cmd)) pool.Free.Push(cmd);
         }
+    }
+
+    private sealed class Pool
+    {
+        public readonly Stack<CommandBuffer> Free = new();
+        public int Created;
     }
 }
