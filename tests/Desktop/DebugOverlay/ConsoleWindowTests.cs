@@ -5,6 +5,7 @@ using Tidefall.Desktop.DebugOverlay;
 namespace Tidefall.Desktop.Tests.DebugOverlay;
 
 /// <summary>The console in the real window, opened and used with key presses sent to the display.</summary>
+[Collection(TypingCollection.Name)]
 public sealed class ConsoleWindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
 {
     private readonly XvfbDisplay _display;

@@ -4,6 +4,7 @@ using Tidefall.Desktop.Tests.Window;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Cpu;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 using ZPostProcessing;
 using ZPostProcessing.CpuShaders;
 
@@ -13,6 +14,8 @@ namespace Tidefall.Desktop.Tests.Pipeline;
 [Collection(GlCollection.Name)]
 public sealed class GlBlurComparisonTests : IDisposable
 {
+    // Its own world, so the shader library it sets is its own.
+    private readonly WorldScope _scope = new();
     private const int W = 96, H = 64;
     // Bilinear weights and 8-bit rounding differ a little between the two; a wrong pass, target, value or
     // orientation differs by far more.
@@ -21,20 +24,14 @@ public sealed class GlBlurComparisonTests : IDisposable
 
     private readonly GlTestHost _gl;
     private readonly CpuShaderLibrary _cpuShaders = BlurCpuShaders.Register(new CpuShaderLibrary());
-    private readonly Func<string, bool>? _library = Shader.Library;
 
     public GlBlurComparisonTests(GlTestHost gl)
     {
         _gl = gl;
         Shader.Library = _cpuShaders.Contains;
-        Shader.ResetCache();
     }
 
-    public void Dispose()
-    {
-        Shader.Library = _library;
-        Shader.ResetCache();
-    }
+    public void Dispose() => _scope.Dispose();
 
     /// <summary>No symmetry to hide a flip: a colour ramp, a bright square near the top left, stripes on the right.</summary>
     private static byte[] Picture()

@@ -35,9 +35,17 @@ public sealed partial class GlTestHost : IDisposable
     public T Run<T>(Func<T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The work runs in the caller's context, so it sees the caller's world (its shader library, its log).
+        var context = ExecutionContext.Capture();
         _work.Add(() =>
         {
-            try { done.SetResult(work()); }
+            try
+            {
+                T result = default!;
+                if (context == null) result = work();
+                else ExecutionContext.Run(context, _ => result = work(), null);
+                done.SetResult(result);
+            }
             catch (Exception e) { done.SetException(e); }
         });
         return done.Task.GetAwaiter().GetResult();

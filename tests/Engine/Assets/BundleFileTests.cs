@@ -2,12 +2,18 @@ using System.Buffers.Binary;
 using System.Text;
 using Tidefall.Engine.Assets;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Tests.Support;
 
 namespace Tidefall.Engine.Tests.Assets;
 
-public sealed class BundleFileTests
+public sealed class BundleFileTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     private static byte[] TwoEntries()
     {
         var w = new BundleWriter();

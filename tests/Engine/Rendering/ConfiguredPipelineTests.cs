@@ -4,8 +4,13 @@ using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Engine.Tests.Rendering;
 
-public sealed class ConfiguredPipelineTests
+public sealed class ConfiguredPipelineTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     public enum Mode { Soft, Hard }
 
     public sealed class Knobs

@@ -1,13 +1,16 @@
 using System.Text;
 using CsCheck;
-using Tidefall.Framework.Tests.Support;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Files;
 
 /// <summary>Archives whose directory lies or is damaged, written field by field with <see cref="ZipBuilder"/>.</summary>
 public sealed class DamagedArchiveTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
     private static readonly byte[] s_text = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Range(0, 100).Select(i => $"line {i} of the text\n")));
     private readonly TempFolder _dir = new();
     private readonly LogRecorder _log = new();
@@ -17,6 +20,7 @@ public sealed class DamagedArchiveTests : IDisposable
         _log.Dispose();
         _dir.Dispose();
         PatcherZip.EntryLimit = PatcherZip.DefaultEntryLimit;
+        _scope.Dispose();
     }
 
     private string Save(ZipBuilder zip, string name = "t.zip")

@@ -1,12 +1,18 @@
 using CsCheck;
-using Tidefall.Framework.Tests.Support;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Files;
 
 /// <summary>Raw DEFLATE against reference streams made by Python's zlib (Fixtures/make_fixtures.py).</summary>
-public sealed class DeflateTests
+public sealed class DeflateTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     [Theory]
     [InlineData("deflate_level1.bin")]
     [InlineData("deflate_level9.bin")]

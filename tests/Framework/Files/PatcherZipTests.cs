@@ -1,12 +1,15 @@
 using System.Text;
-using Tidefall.Framework.Tests.Support;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Files;
 
 /// <summary>Over sample.zip, written by Python's zipfile (see Fixtures/make_fixtures.py).</summary>
 public sealed class PatcherZipTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
     private readonly ZipArchiveFile _zip = ZipArchiveFile.OpenUtf8(Fixture.Path("sample.zip"));
     private readonly LogRecorder _log = new();
 
@@ -14,6 +17,7 @@ public sealed class PatcherZipTests : IDisposable
     {
         _zip.Dispose();
         _log.Dispose();
+        _scope.Dispose();
     }
 
     [Theory]

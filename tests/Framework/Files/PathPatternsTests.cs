@@ -1,12 +1,18 @@
 using System.Text.RegularExpressions;
 using CsCheck;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Framework.Tests.Files;
 
 /// <summary>The single-pass file-name helpers against the regular expressions they replace, on short texts.</summary>
-public sealed class PathPatternsTests
+public sealed class PathPatternsTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     private static readonly Regex s_exName = new("(?<=\\\\[^\\\\]+.)[^\\\\.]+$|(?<=/[^/]+.)[^/.]+$");
     private static readonly Regex s_fileName = new("(?<=\\\\)[^\\\\]+$|(?<=/)[^/]+$");
     private static readonly Regex s_removeEx = new("[^\\.]+(?=\\.)");

@@ -1,7 +1,14 @@
+using Tidefall.Engine.Scenes;
+
 namespace Tidefall.Framework.Tests.Files;
 
-public sealed class SafeFileNameTests
+public sealed class SafeFileNameTests : IDisposable
 {
+    // Its own world, so the log lines it checks are its own.
+    private readonly WorldScope _scope = new();
+
+    public void Dispose() => _scope.Dispose();
+
     [Theory]
     [InlineData("..")]
     [InlineData(".. ")]

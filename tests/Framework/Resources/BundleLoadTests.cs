@@ -2,6 +2,7 @@ using Tidefall.Engine.Logging;
 
 namespace Tidefall.Framework.Tests.Resources;
 
+[Collection(ResScope.Collection)]
 public sealed class BundleLoadTests : IDisposable
 {
     private readonly ResScope _scope = new();

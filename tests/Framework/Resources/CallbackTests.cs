@@ -3,6 +3,7 @@ using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Framework.Tests.Resources;
 
+[Collection(ResScope.Collection)]
 public sealed class CallbackTests : IDisposable
 {
     private readonly ResScope _scope = new();

@@ -5,6 +5,7 @@ using Tidefall.Engine.Logging;
 
 namespace Tidefall.Framework.Tests.Resources;
 
+[Collection(ResScope.Collection)]
 public sealed class ManifestTests : IDisposable
 {
     private readonly ResScope _scope = new();

@@ -5,6 +5,7 @@ using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Resources;
 
+[Collection(ResScope.Collection)]
 public sealed class PackSettingTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 namespace Tidefall.Framework.Tests.Resources;
 
+[Collection(ResScope.Collection)]
 public sealed class PoolTests : IDisposable
 {
     public PoolTests()

@@ -7,18 +7,22 @@ namespace Tidefall.Framework.Tests.Resources;
 
 /// <summary>
 /// A fresh world on a manual clock, a desktop platform whose shipped and persistent package folders lie in a
-/// temporary folder, and the resource framework's static state emptied before and after.
+/// temporary folder, and the resource framework's static state emptied before and after. That state is
+/// process-wide, so the cases that use it share one collection and run one at a time.
 /// </summary>
 public sealed class ResScope : IDisposable
 {
+    public const string Collection = "Resource framework state";
+
     private readonly PlatformScope _platform;
     private readonly bool _useBundles;
 
     public ResScope()
     {
         Folder = new TempFolder();
-        _platform = new PlatformScope(PlatformInfo.Desktop(Folder["shipped"], Folder["persistent"]));
+        // The world first: the platform set below is this world's.
         World = new World();
+        _platform = new PlatformScope(PlatformInfo.Desktop(Folder["shipped"], Folder["persistent"]));
         World.Time.MaximumDeltaTime = 1f;
         _useBundles = ResConst.UseAssetBundle;
         ResConst.UseAssetBundle = true;
@@ -74,8 +78,8 @@ public sealed class ResScope : IDisposable
         Clear();
         foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
         ResConst.UseAssetBundle = _useBundles;
-        World.Dispose();
         _platform.Dispose();
+        World.Dispose();
         Folder.Dispose();
     }
 }

@@ -3,6 +3,7 @@ using Tidefall.Framework.Tests.Support;
 
 namespace Tidefall.Framework.Tests.Resources;
 
+[Collection(ResScope.Collection)]
 public sealed class ResUtilsTests
 {
     [Theory]

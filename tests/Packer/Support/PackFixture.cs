@@ -15,6 +15,8 @@ public sealed class PackFixture : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "tidefall-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
+        // The world first: the platform set below is this world's.
+        World = new World();
         _previous = Platform.Current;
         PatcherUtils.Reset();
         ResUtils.Reset();
@@ -22,7 +24,6 @@ public sealed class PackFixture : IDisposable
         Output = Path.Combine(Root, "shipped", ResUtils.GetRuntimePlatformString());
         Source = Path.Combine(Root, "src");
         Directory.CreateDirectory(Source);
-        World = new World();
         ResConst.UseAssetBundle = true;
         Clear();
     }
@@ -68,10 +69,10 @@ public sealed class PackFixture : IDisposable
     {
         Clear();
         foreach (var b in Tidefall.Engine.Assets.AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
-        World.Dispose();
         PatcherUtils.Reset();
         ResUtils.Reset();
         Platform.Current = _previous;
+        World.Dispose();
         try { Directory.Delete(Root, true); }
         catch (IOException) { }
     }

@@ -1,30 +1,29 @@
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Cpu;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 using ZPostProcessing;
 using ZPostProcessing.CpuShaders;
 
 namespace Tidefall.Render.Tests.Blur;
 
-/// <summary>One camera frame of one blur feature, on a recording executor or on CPU images.</summary>
+/// <summary>
+/// One camera frame of one blur feature, on a recording executor or on CPU images, in a world of its own
+/// (its shader library and command buffers are not shared with other tests).
+/// </summary>
 public sealed class BlurRun : IDisposable
 {
-    private readonly Func<string, bool>? _library = Shader.Library;
+    private readonly WorldScope _scope = new();
 
     public BlurRun()
     {
         Shaders = BlurCpuShaders.Register(new CpuShaderLibrary());
         Shader.Library = Shaders.Contains;
-        Shader.ResetCache();
     }
 
     public CpuShaderLibrary Shaders { get; }
 
-    public void Dispose()
-    {
-        Shader.Library = _library;
-        Shader.ResetCache();
-    }
+    public void Dispose() => _scope.Dispose();
 
     public static ScriptableRendererFeature Feature(string name, Action<BlurSettings>? edit = null)
     {

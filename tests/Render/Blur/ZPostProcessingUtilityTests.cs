@@ -4,18 +4,22 @@ using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Cpu;
 using Tidefall.Engine.Rendering.Pipeline;
+using Tidefall.Engine.Scenes;
 using ZPostProcessing;
 
 namespace Tidefall.Render.Tests.Blur;
 
 public sealed class ZPostProcessingUtilityTests : IDisposable
 {
+    // Shaders are found in this case's own world.
+    private readonly WorldScope _scope = new();
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tidefall-dump-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
         ZPostProcessingUtility.resetFrameCount = 0;
+        _scope.Dispose();
     }
 
     [Fact]
