@@ -1,8 +1,12 @@
 using System.Text.Json.Nodes;
+using Tidefall.Content.Autoplay;
 using Tidefall.Content.Data;
+using Tidefall.Content.Levels;
 using Tidefall.Content.Rendering;
 using Tidefall.Content.Scenes;
 using Tidefall.Content.Templates;
+using Tidefall.Content.Templates.Battle;
+using Tidefall.Content.Templates.Raft;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
@@ -24,12 +28,14 @@ public sealed class GameHost : IDisposable
     /// <summary>Overrides the attribution developer key of the build.</summary>
     public const string AttributionKeyVariable = "TIDEFALL_ATTRIBUTION_DEV_KEY";
 
-    private static readonly Lazy<IRunSummaryPart[]> s_summaryParts = new(() =>
-        typeof(GameHost).Assembly.GetTypes()
-            .Where(t => typeof(IRunSummaryPart).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
-            .OrderBy(t => t.FullName, StringComparer.Ordinal)
-            .Select(t => (IRunSummaryPart)Activator.CreateInstance(t)!)
-            .ToArray());
+    /// <summary>The parts of the run summary after the host's own fields, in this order (the summary's field order).</summary>
+    public static readonly IReadOnlyList<IRunSummaryPart> SummaryParts =
+    [
+        new AutoplaySummaryPart(),
+        new CourseSummaryPart(),
+        new BattleSummaryPart(),
+        new RaftSummaryPart(),
+    ];
 
     private readonly PlatformLog _log;
     private bool _quit;
@@ -164,7 +170,7 @@ public sealed class GameHost : IDisposable
         };
         if (FatalMessage != null) o["error"] = FatalMessage;
         if (DataProblem != null) o["dataProblem"] = DataProblem;
-        foreach (var part in s_summaryParts.Value)
+        foreach (var part in SummaryParts)
         {
             try { part.Write(this, o); }
             catch (Exception e) { Log.Error($"[GameHost] summary part {part.GetType().Name} failed: {e}"); }

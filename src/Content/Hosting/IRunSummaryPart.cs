@@ -3,8 +3,7 @@ using System.Text.Json.Nodes;
 namespace Tidefall.Content.Hosting;
 
 /// <summary>
-/// Adds fields to the run summary. Every non-abstract type of this assembly that implements it (with a
-/// parameterless constructor) writes into each summary after the host's own fields.
+/// Adds fields to the run summary, after the host's own fields, in the place <see cref="GameHost.SummaryParts"/> lists it.
 /// </summary>
 public interface IRunSummaryPart
 {

@@ -26,8 +26,6 @@ public sealed class InterfaceScenePart : IMainScenePart
     public const string QuitCaption = "QUIT";
     public const string KeysHint = "A/D or \u2190/\u2192 steer \u00b7 Esc/P pause \u00b7 M mute \u00b7 F11 full screen";
 
-    public MainScenePartSlot Slot => MainScenePartSlot.Interface;
-
     public void Build(MainSceneContext context)
     {
         var root = new GameObject(CanvasName);

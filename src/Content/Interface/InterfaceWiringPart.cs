@@ -9,8 +9,6 @@ namespace Tidefall.Content.Interface;
 /// </summary>
 public sealed class InterfaceWiringPart : IMainScenePart
 {
-    public MainScenePartSlot Slot => MainScenePartSlot.Other;
-
     public void Build(MainSceneContext context)
     {
         var raft = context.GameManager?.player;

@@ -6,8 +6,6 @@ namespace Tidefall.Content.Rendering;
 /// <summary>Lets the pipeline follow the main scene's screens, so a feature can run behind the settlement only.</summary>
 public sealed class ScreenBlurPart : IMainScenePart
 {
-    public MainScenePartSlot Slot => MainScenePartSlot.Other;
-
     public void Build(MainSceneContext context)
     {
         UIManager? ui = null;

@@ -1,13 +1,10 @@
 namespace Tidefall.Content.Scenes;
 
 /// <summary>
-/// A piece of the main scene (the raft, the interface, the camera rig...). Every non-abstract type of this
-/// assembly that implements it (with a parameterless constructor) is built into each load of the scene,
-/// by slot and then by type name.
+/// A piece of the main scene (the raft, the interface, the camera rig...), built into each load of the scene
+/// in the place <see cref="MainDemoScene"/> lists it.
 /// </summary>
 public interface IMainScenePart
 {
-    MainScenePartSlot Slot { get; }
-
     void Build(MainSceneContext context);
 }

@@ -1,21 +1,38 @@
 using Tidefall.Content.Data;
+using Tidefall.Content.Interface;
+using Tidefall.Content.Rendering;
+using Tidefall.Content.Templates.Battle;
+using Tidefall.Content.Templates.Course;
+using Tidefall.Content.Templates.Raft;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Content.Scenes;
 
 /// <summary>
-/// The main scene "MainDemo", one level of play: the stored-progress component, the interface, the game
-/// manager with its designer values from content and its level and effect groups, then the raft, the
-/// camera rig and any other part.
+/// The main scene "MainDemo", one level of play, built in this order: the stored-progress component, the
+/// interface parts, the game manager with its designer values from content and its level and effect groups,
+/// then the other parts as listed. A new part goes into one of the two lists below.
 /// </summary>
 public static class MainDemoScene
 {
     public const string Name = SDKInit.MainSceneName;
 
-    private static readonly Lazy<IMainScenePart[]> s_parts = new(FindParts);
+    /// <summary>Built before the game manager, which looks its interface up when it is created.</summary>
+    public static readonly IReadOnlyList<IMainScenePart> InterfaceParts =
+    [
+        new InterfaceScenePart(),
+    ];
 
-    public static IReadOnlyList<IMainScenePart> Parts => s_parts.Value;
+    /// <summary>Built after the game manager, in this order: the raft first, as the camera rig and the wiring read it.</summary>
+    public static readonly IReadOnlyList<IMainScenePart> LevelParts =
+    [
+        new RaftScenePart(),
+        new CameraRigScenePart(),
+        new InterfaceWiringPart(),
+        new ScreenBlurPart(),
+        new CourseSeaScenePart(),
+    ];
 
     public static Action<Scene> Builder(GameContent content) => scene => Build(scene, content);
 
@@ -24,8 +41,7 @@ public static class MainDemoScene
         var context = new MainSceneContext(scene, content);
         new GameObject("PrefsManager").AddComponent<PrefsManager>();
 
-        foreach (var part in Parts)
-            if (part.Slot == MainScenePartSlot.Interface) BuildPart(part, context);
+        foreach (var part in InterfaceParts) BuildPart(part, context);
 
         var gmObject = new GameObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
@@ -34,8 +50,7 @@ public static class MainDemoScene
         gm.worldEffectGroup = new GameObject("WorldEffectGroup").Transform;
         context.GameManager = gm;
 
-        foreach (var part in Parts)
-            if (part.Slot != MainScenePartSlot.Interface) BuildPart(part, context);
+        foreach (var part in LevelParts) BuildPart(part, context);
 
         if (!gm.player.IsAlive()) Log.Warning("[MainDemo] no raft in the scene");
     }
@@ -52,12 +67,4 @@ public static class MainDemoScene
             Log.Error($"[MainDemo] building {part.GetType().Name} failed: {e}");
         }
     }
-
-    private static IMainScenePart[] FindParts() =>
-        typeof(MainDemoScene).Assembly.GetTypes()
-            .Where(t => typeof(IMainScenePart).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
-            .Select(t => (IMainScenePart)Activator.CreateInstance(t)!)
-            .OrderBy(p => p.Slot)
-            .ThenBy(p => p.GetType().FullName, StringComparer.Ordinal)
-            .ToArray();
 }

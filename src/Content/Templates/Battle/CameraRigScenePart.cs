@@ -22,8 +22,6 @@ public sealed class CameraRigScenePart : IMainScenePart
     public static readonly Vector3 HighLookAt = new(0, 0, 12f);
     public const float RaftLabelHeight = 3f;
 
-    public MainScenePartSlot Slot => MainScenePartSlot.Camera;
-
     public void Build(MainSceneContext context)
     {
         var gm = context.GameManager ?? throw new InvalidOperationException("The camera rig needs the game manager.");

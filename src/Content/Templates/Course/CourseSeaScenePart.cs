@@ -14,8 +14,6 @@ public sealed class CourseSeaScenePart : IMainScenePart
 {
     public static readonly Color Sky = Color.FromBytes(170, 222, 236);
 
-    public MainScenePartSlot Slot => MainScenePartSlot.Other;
-
     public void Build(MainSceneContext context)
     {
         var gm = context.GameManager;

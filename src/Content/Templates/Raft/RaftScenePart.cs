@@ -11,8 +11,6 @@ namespace Tidefall.Content.Templates.Raft;
 /// </summary>
 public sealed class RaftScenePart : IMainScenePart
 {
-    public MainScenePartSlot Slot => MainScenePartSlot.Raft;
-
     public void Build(MainSceneContext context)
     {
         var gm = context.GameManager ?? throw new InvalidOperationException("The raft needs the game manager.");
