@@ -225,7 +225,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var mat = MaterialFor(program);
-        var tex = _textures.Get(m.texture);
+        var tex = m.mainTexture != null ? _textures.Get(m.mainTexture) : _textures.Get(m.texture);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         program.Set(SceneUniforms.UseTexture, tex.HasValue ? 1f : 0f);

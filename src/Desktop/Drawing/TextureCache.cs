@@ -1,5 +1,7 @@
 using Raylib_cs;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Scenes;
+using TextureAsset = Tidefall.Engine.Assets.Texture2D;
 
 namespace Tidefall.Desktop.Drawing;
 
@@ -8,6 +10,7 @@ public sealed class TextureCache : IDisposable
 {
     private readonly string? _root;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<TextureAsset, Texture2D> _assets = new(ReferenceEqualityComparer.Instance);
 
     public TextureCache(string? contentRoot) => _root = contentRoot;
 
@@ -33,9 +36,28 @@ public sealed class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>A loaded texture asset, uploaded the first time it is drawn; an unloaded one draws plain.</summary>
+    public unsafe Texture2D? Get(TextureAsset? asset)
+    {
+        if (!asset.IsAlive()) return null;
+        if (_assets.TryGetValue(asset, out var known)) return known;
+        Texture2D tex;
+        fixed (byte* pixels = asset.Pixels)
+        {
+            var image = new Image { Data = pixels, Width = asset.Width, Height = asset.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        _assets[asset] = tex;
+        return tex;
+    }
+
     public void Dispose()
     {
         foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         _textures.Clear();
+        foreach (var t in _assets.Values) Raylib.UnloadTexture(t);
+        _assets.Clear();
     }
 }
