@@ -20,15 +20,8 @@ public static class ResUtils
         var info = Platform.Current;
         if (s_Platform != null && ReferenceEquals(s_platformOf, info)) return s_Platform;
         s_platformOf = info;
-        return s_Platform = info.Platform switch
-        {
-            RuntimePlatform.Android => "android",
-            RuntimePlatform.IPhonePlayer => "ios",
-            RuntimePlatform.OSXPlayer => "osx",
-            RuntimePlatform.WindowsPlayer => "win",
-            RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor => "android",
-            var other => other.ToString().ToLowerInvariant(),
-        };
+        // The same table as the package layer's; the value is cached here on its own.
+        return s_Platform = PatcherUtils.GetRuntimePlatformString();
     }
 
     private enum Row { EditorLike, Android, Player, None }
