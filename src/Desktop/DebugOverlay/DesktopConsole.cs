@@ -32,13 +32,23 @@ public static class DesktopConsole
     }
 
     /// <summary>Wires the console into the host's world; call before <see cref="GameHost.Start"/>, after the input source is set.</summary>
+    /// <summary>Logged when the console opens; tests wait for it before typing into it.</summary>
+    public const string ShownLine = "Console: shown.";
+
     public static ConsoleOverlay Install(GameHost host, DebugConsole console)
     {
         SetPlatform(host);
+        console.VisibilityChanged -= ReportShown;
+        console.VisibilityChanged += ReportShown;
         // The log sink may have been replaced since the console first attached itself.
         console.Attach(Log.Sink);
         RegisterCommands(console);
         return Install(host.World, console);
+    }
+
+    private static void ReportShown(bool visible)
+    {
+        if (visible) Log.Info(ShownLine);
     }
 
     /// <summary>The input gate and the overlay for a world whose input source is already set.</summary>

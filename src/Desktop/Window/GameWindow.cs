@@ -22,6 +22,8 @@ public static class GameWindow
 {
     public const string Title = "Tidefall";
     public const int DesignWidth = 720, DesignHeight = 1280;
+    /// <summary>Starts the line logged when the game's first frame is drawn; tests wait for it before typing.</summary>
+    public const string FirstFrameLine = "First frame of the game drawn";
 
     public static int Run(LaunchOptions options, ExtraScene scene, bool uncapped = false,
         int stressTiles = Content.Demo.StressScene.Tiles, int stressFigures = Content.Demo.StressScene.Figures)
@@ -84,7 +86,7 @@ public static class GameWindow
                 {
                     firstFrameLogged = true;
                     var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                    Log.Info($"First frame of the game drawn {since.TotalMilliseconds:0} ms after launch (frame {frame}).");
+                    Log.Info($"{FirstFrameLine} {since.TotalMilliseconds:0} ms after launch (frame {frame}).");
                 }
                 drawnFinal = renderer.ScreenshotPending == false && options.Frames is { } m && frame == m - 1;
             };

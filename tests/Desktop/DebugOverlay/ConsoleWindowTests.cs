@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using Tidefall.Desktop.Tests.Window;
 using Tidefall.Desktop.DebugOverlay;
+using Tidefall.Desktop.Window;
 
 namespace Tidefall.Desktop.Tests.DebugOverlay;
 
@@ -26,18 +26,23 @@ public sealed class ConsoleWindowTests : IClassFixture<XvfbDisplayFixture>, IDis
         Assert.True(keyboard != null, "the display has no XTEST keyboard (libXtst.so.6)");
         string shot = Path.Combine(_dir, name + ".png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = _display.Display, ["WAYLAND_DISPLAY"] = null };
-        var run = Task.Run(() => GameProcess.Run(env, "--frames", "720", "--screenshot", shot, "--data-dir", Path.Combine(_dir, name)));
+        using var run = GameProcess.Start(env, "--frames", "720", "--screenshot", shot, "--data-dir", Path.Combine(_dir, name));
 
-        var sw = Stopwatch.StartNew();
-        while (!keyboard.HasWindow("Tidefall") && !run.IsCompleted && sw.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
-        Assert.False(run.IsCompleted, run.IsCompleted ? run.Result.Err : "");
-        Thread.Sleep(2000); // past start-up, into the running frames
+        // The window says when its first frame is drawn: from then on frames run at speed and see every key.
+        Assert.True(run.WaitForLine(GameWindow.FirstFrameLine), run.Err);
+        Assert.True(keyboard.HasWindow("Tidefall"), "the game's window is not on the display");
         keyboard.MovePointer(5, 5); // keys go to the window under the pointer on a display without a window manager
         keyboard.MovePointer(540, 960);
-        keyboard.Tap("grave");
+        // A press that falls into one slow frame with its release is not seen: the console's line says it arrived.
+        for (int tries = 1; ; tries++)
+        {
+            keyboard.Tap("grave");
+            if (run.WaitForLine(DesktopConsole.ShownLine, TimeSpan.FromSeconds(5))) break;
+            Assert.True(tries < 5, "the console did not open after five presses of the backquote key\n" + run.Err);
+        }
         foreach (var k in keys) keyboard.Tap(k);
 
-        var result = run.Result;
+        var result = run.Finish();
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}\n{result.Err}");
         Assert.True(File.Exists(shot), result.Err);
         return PngImage.Read(shot);
