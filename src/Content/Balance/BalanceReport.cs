@@ -19,7 +19,10 @@ public static class BalanceReport
 {
     public const string CsvFileName = "balance.csv";
     public const string CsvHeader = "level,name,runs,win_rate,mean_seconds,mean_tiles,mean_men,mean_coins,unfinished";
-    /// <summary>A run that has not settled after this many simulated seconds is counted as unfinished.</summary>
+    /// <summary>
+    /// A run that has not settled after this many simulated seconds is counted as unfinished. Only simulated
+    /// frames stop a run, so a report replays the same on a slow machine as on a fast one.
+    /// </summary>
     public const float RunLimitSeconds = 15f * 60f;
 
     /// <summary>Plays the whole report; the progress bar goes to <paramref name="progress"/>, the table to <paramref name="output"/>.</summary>
@@ -51,7 +54,7 @@ public static class BalanceReport
     }
 
     /// <summary>One level on one seed, from an empty store, until the settlement has paid; <paramref name="quiet"/> keeps its log off the console.</summary>
-    public static BalanceRun PlayOne(int level, int seed, string? contentDir = null, bool quiet = false)
+    public static BalanceRun PlayOne(int level, int seed, string? contentDir = null, bool quiet = false, int frameLimit = (int)(RunLimitSeconds * 60))
     {
         var data = Directory.CreateTempSubdirectory("tidefall-balance").FullName;
         try
@@ -70,8 +73,7 @@ public static class BalanceReport
             {
                 host.Start();
                 float started = -1, ended = -1;
-                int frames = (int)(RunLimitSeconds * 60);
-                for (int i = 0; i < frames && !host.WantsToQuit; i++)
+                for (int i = 0; i < frameLimit && !host.WantsToQuit; i++)
                 {
                     clock.Advance(1.0 / 60.0);
                     host.Frame();

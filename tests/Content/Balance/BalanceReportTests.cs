@@ -16,6 +16,16 @@ public sealed class BalanceReportTests
     }
 
     [Fact]
+    public void A_run_cut_by_the_frame_limit_is_unfinished_and_cut_at_the_same_frame_every_time()
+    {
+        // 20 simulated seconds: the first level's land is further away than that.
+        var a = BalanceReport.PlayOne(level: 0, seed: 3, frameLimit: 1200);
+        Assert.False(a.Finished);
+        Assert.InRange(a.Seconds, 1f, 20f);
+        Assert.Equal(a, BalanceReport.PlayOne(level: 0, seed: 3, frameLimit: 1200));
+    }
+
+    [Fact]
     public void Rows_average_their_runs_and_the_csv_has_one_line_per_level()
     {
         var row = BalanceRow.Of(0, "level_000", new[]
