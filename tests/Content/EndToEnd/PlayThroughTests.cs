@@ -104,7 +104,9 @@ public sealed class PlayThroughTests : IDisposable
         // The coins rose by the pickups and exactly once by each reward.
         Assert.Equal(run.CoinChanges.Sum(), run.CoinsAtEnd, 1);
         foreach (var l in run.Levels) Assert.Contains(l.Paid, run.CoinChanges);
-        Assert.True(run.CoinChanges.Sum() - run.Levels.Sum(l => l.Paid) >= 0);
+        // Play only ever adds coins, and the bot picks some up on the way.
+        Assert.All(run.CoinChanges, c => Assert.True(c > 0, $"a coin change of {c}"));
+        Assert.True(run.CoinChanges.Sum() - run.Levels.Sum(l => l.Paid) > 0, "no coin picked up in three levels");
 
         // Closing flushed the store: a fresh read of the folder has the same progress.
         var disk = SettingsStore.Open(_data);
