@@ -61,6 +61,10 @@ public sealed class ScreensTests : IClassFixture<XvfbDisplayFixture>, IDisposabl
     private static bool White((byte r, byte g, byte b, byte a) p) => p.r > 225 && p.g > 225 && p.b > 225;
     private static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g > 150 && p.b < 110;
 
+    /// <summary>Within 30 of a colour on every channel (the text's own colour, give or take the sea showing through its edges).</summary>
+    private static bool Near((byte r, byte g, byte b, byte a) p, int r, int g, int b) =>
+        Math.Abs(p.r - r) <= 30 && Math.Abs(p.g - g) <= 30 && Math.Abs(p.b - b) <= 30;
+
     private static void AssertHud(PngImage png)
     {
         // The coin icon in the top-right pill and the white "LEVEL n" under the top edge.
@@ -104,7 +108,7 @@ public sealed class ScreensTests : IClassFixture<XvfbDisplayFixture>, IDisposabl
         var card = png[(int)(0.14f * png.Width), (int)(0.375f * png.Height)];
         Assert.True(card.b > card.r + 50 && card.b > 80, $"card pixel {card}");
         // The result in gold (a win) or coral (a loss), the gold reward, the green continue button.
-        Assert.True(Count(png, 0.15f, 0.28f, 0.85f, 0.35f, p => p.r > 200 && (p.g > 150 || p.g < 140) && p.b < 130) > 1500, "no result text");
+        Assert.True(Count(png, 0.15f, 0.28f, 0.85f, 0.35f, p => Near(p, 255, 214, 64) || Near(p, 255, 120, 104)) > 1500, "no result text");
         Assert.True(Count(png, 0.22f, 0.44f, 0.78f, 0.53f, Gold) > 1500, "no reward");
         Assert.True(Count(png, 0.2f, 0.59f, 0.8f, 0.67f, p => p.g > p.r + 60 && p.g > p.b + 40) > 8000, "no continue button");
     }
