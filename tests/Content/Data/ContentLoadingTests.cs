@@ -59,6 +59,7 @@ public sealed class ContentLoadingTests : IDisposable
         { "game.json", "manDataList[1].scale=0", "game.json: manDataList[1].scale: 0 is outside" },
         { "game.json", "visibleRangeZ=[100,-10]", "game.json: visibleRangeZ: lower end 100 is above upper end -10" },
         { "game.json", "envPartList[0].intervalRange=[0,5]", "game.json: envPartList[0].intervalRange: the gaps must be positive" },
+        { "game.json", "envPartList[0].intervalRange=[-10,0]", "game.json: envPartList[0].intervalRange: the gaps must be positive" },
         { "game.json", "addCoins=5", "game.json: addCoins: is not a known field" },
         { "game.json", "allyManArtData.bodyColor=\"blue\"", "game.json: allyManArtData.bodyColor: \"blue\" is not a colour" },
         { "levels/levels.json", "levels=[]", "levels/levels.json: levels: needs at least 1 entry" },

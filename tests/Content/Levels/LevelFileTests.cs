@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tidefall.Content.Levels;
-using Tidefall.Content.Tests.Hosting;
 using Tidefall.Content.Data;
 using Tidefall.Content.Templates;
 
@@ -109,30 +108,5 @@ public class LevelFileTests
         });
         var e = Assert.Throws<ContentException>(() => Read(json));
         Assert.StartsWith("levels/level_x.json: " + message, e.Message);
-    }
-
-    [Fact]
-    public void Scenery_whose_gap_range_allows_zero_is_refused_with_the_game_file()
-    {
-        var root = Directory.CreateTempSubdirectory("tidefall-levels").FullName;
-        try
-        {
-            foreach (var file in Directory.GetFiles(HostRun.RepositoryContent, "*.json", SearchOption.AllDirectories))
-            {
-                var to = Path.Combine(root, Path.GetRelativePath(HostRun.RepositoryContent, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-                File.Copy(file, to);
-            }
-            var game = Path.Combine(root, "game.json");
-            var o = JsonNode.Parse(File.ReadAllText(game))!.AsObject();
-            o["envPartList"]![0]!["intervalRange"] = new JsonArray(0, 10);
-            File.WriteAllText(game, o.ToJsonString());
-            var e = Assert.Throws<ContentException>(() => GameContent.Load(root, TemplateLibrary.CreateDefault()));
-            Assert.StartsWith("game.json: envPartList[0].intervalRange:", e.Message);
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
     }
 }
