@@ -29,6 +29,7 @@ public static class Program
             return 2;
         }
         var options = parsed.Options!;
+        if (parsed.SoakRuns is { } runs) return SoakRun.Run(runs, options, Console.Out, Console.Error);
         if (parsed.BalanceSeeds is { } seeds)
         {
             Tidefall.Content.Balance.BalanceReport.Run(seeds, options, Console.Out, Console.Error);

@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--demo] [--blur NAME]\n" +
+        "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--soak N] [--demo] [--blur NAME]\n" +
         "                [--render-stress [TILES FIGURES]] [--uncapped] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
@@ -23,6 +23,7 @@ public static class CommandLine
         "  --until-land S     with --autoplay: stop S seconds into the battle on the enemy land\n" +
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
         "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
+        "  --soak N           N autoplay runs over all levels from --seed on, each replayed; exits 1 on an exception or a different replay\n" +
         "  --demo             show the drawing demo scene (sea, raft, crew, labels) instead of the game\n" +
         "  --blur NAME        run the blur effect NAME (for example DualKawaseBlur) on every screen\n" +
         "  --render-stress [TILES FIGURES]\n" +
@@ -35,7 +36,7 @@ public static class CommandLine
         var o = new LaunchOptions();
         var scene = ExtraScene.None;
         bool uncapped = false;
-        int? balance = null;
+        int? balance = null, soak = null;
         (int tiles, int figures) stress = (Tidefall.Content.Demo.StressScene.Tiles, Tidefall.Content.Demo.StressScene.Figures);
         for (int i = 0; i < args.Count; i++)
         {
@@ -68,6 +69,10 @@ public static class CommandLine
                 case "--balance":
                     if (!Int(args, ref i, out int seeds) || seeds < 1) return Bad(a, args, i, "a whole number of at least 1");
                     balance = seeds;
+                    break;
+                case "--soak":
+                    if (!Int(args, ref i, out int runs) || runs < 1) return Bad(a, args, i, "a whole number of at least 1");
+                    soak = runs;
                     break;
                 case "--until-battle":
                     if (!Text(args, ref i, out var s) || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || after < 0)
@@ -104,7 +109,7 @@ public static class CommandLine
                     return CommandLineResult.Fail($"unknown option '{a}'");
             }
         }
-        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, BalanceSeeds = balance, StressTiles = stress.tiles, StressFigures = stress.figures };
+        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, BalanceSeeds = balance, SoakRuns = soak, StressTiles = stress.tiles, StressFigures = stress.figures };
     }
 
     private static CommandLineResult Bad(string option, IReadOnlyList<string> args, int i, string wanted)

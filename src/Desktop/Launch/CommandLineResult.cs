@@ -14,6 +14,9 @@ public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string
     public int StressTiles { get; init; } = Tidefall.Content.Demo.StressScene.Tiles;
     public int StressFigures { get; init; } = Tidefall.Content.Demo.StressScene.Figures;
 
+    /// <summary>--soak N: N seeded autoplay runs over all levels, each replayed and compared.</summary>
+    public int? SoakRuns { get; init; }
+
     public static CommandLineResult Run(LaunchOptions o, ExtraScene scene) => new(o, false, null, scene);
     public static CommandLineResult ShowHelp() => new(null, true, null, ExtraScene.None);
     public static CommandLineResult Fail(string error) => new(null, false, error, ExtraScene.None);

@@ -92,6 +92,14 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.StartsWith(message, json.RootElement.GetProperty("error").GetString());
     }
 
+    [Fact]
+    public void ASoakPlaysEachRunTwiceAndReportsIdenticalReplays()
+    {
+        var run = GameProcess.Run(Env(null), "--soak", "2", "--seed", "3");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Out}\n{run.Err}");
+        Assert.Contains("soak: 2 runs over 12 levels, seeds 3..4, each replayed once; 2 identical and clean, 0 failed", run.Out);
+    }
+
     [NeedsDisplayFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
