@@ -22,7 +22,11 @@ public sealed class ScreensTests : IClassFixture<XvfbDisplayFixture>, IDisposabl
     {
         Assert.True(_display.Display != null, _display.SkipReason);
         string shot = Path.Combine(_dir, name + ".png");
-        var all = args.Concat(new[] { "--screenshot", shot, "--data-dir", Path.Combine(_dir, name) }).ToArray();
+        // A picture taken at a frame count needs game time to step by frames, not by the clock: a busy machine
+        // draws fewer frames a second, and frame 360 then came much later in the level. Pictures taken at an
+        // event (a battle, the settlement) keep the clock, or a slow machine takes minutes to get there.
+        var step = args.Contains("--frames") ? new[] { "--fixed-step" } : [];
+        var all = args.Concat(step).Concat(new[] { "--screenshot", shot, "--data-dir", Path.Combine(_dir, name) }).ToArray();
         var run = GameProcess.Run(new Dictionary<string, string?>
         {
             ["DISPLAY"] = _display.Display,
