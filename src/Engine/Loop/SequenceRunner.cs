@@ -161,7 +161,13 @@ public sealed class SequenceRunner
     {
         if (h.IsDone) return;
         h.IsDone = true;
-        h.Stack.Clear();
+        // A stopped sequence still runs its finally blocks, so what it holds goes back.
+        while (h.Stack.Count > 0)
+        {
+            var e = h.Stack.Pop();
+            try { (e as IDisposable)?.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, h.Owner); }
+        }
         _live--;
         if (h.Owner is Behaviour b)
         {

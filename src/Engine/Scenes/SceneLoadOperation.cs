@@ -32,5 +32,12 @@ public sealed class SceneLoadOperation : IWait
         catch (Exception e) { Log.Error($"A listener of the load of scene '{SceneName}' failed: {e}"); }
     }
 
-    bool IWait.KeepWaiting(WaitContext context) => !IsDone;
+    // An unload is over at once but reads as done only from the next frame, like every load.
+    internal int DoneAfterFrame = -1;
+
+    bool IWait.KeepWaiting(WaitContext context)
+    {
+        if (DoneAfterFrame >= 0 && !IsDone && context.Time.FrameCount > DoneAfterFrame) IsDone = true;
+        return !IsDone;
+    }
 }

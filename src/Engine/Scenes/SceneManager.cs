@@ -44,6 +44,15 @@ public sealed class SceneManager
 
     public bool HasScene(string name) => _builders.ContainsKey(name);
 
+    /// <summary>The registered scene whose name matches ignoring letter case (scene files are named in lower case), or null.</summary>
+    public string? RegisteredName(string name)
+    {
+        if (_builders.ContainsKey(name)) return name;
+        foreach (var known in _builders.Keys)
+            if (string.Equals(known, name, StringComparison.OrdinalIgnoreCase)) return known;
+        return null;
+    }
+
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         RequireBuilder(name);
@@ -61,6 +70,17 @@ public sealed class SceneManager
     }
 
     public void ReloadActiveScene() => LoadScene(ActiveScene.Name);
+
+    /// <summary>Unloads the loaded scene of that name; the operation is done on the next frame (nothing to do for an unknown name).</summary>
+    public SceneLoadOperation UnloadSceneAsync(string name)
+    {
+        var op = new SceneLoadOperation(name, LoadSceneMode.Additive);
+        var scene = _loaded.Find(s => s.Name == name);
+        if (scene != null) Unload(scene);
+        op.Progress = 1f;
+        op.DoneAfterFrame = _world.Time.FrameCount;
+        return op;
+    }
 
     public GameObject? FindObject(string name)
     {

@@ -8,6 +8,7 @@ using Tidefall.Engine.Tests.Support;
 
 namespace Tidefall.Engine.Tests.Assets;
 
+[Collection("Loaded bundles")]
 public sealed class AssetBundleTests : IDisposable
 {
     private readonly TempFolder _folder = new();

@@ -7,6 +7,7 @@ using Tidefall.Engine.Tests.Support;
 
 namespace Tidefall.Engine.Tests.Assets;
 
+[Collection("Loaded bundles")]
 public sealed class BundleFileTests : IDisposable
 {
     // Its own world, so the log lines it checks are its own.

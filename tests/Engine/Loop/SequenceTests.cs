@@ -56,6 +56,29 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(["done"], _host.Log);
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("owner destroyed")]
+    public void A_sequence_ended_from_outside_runs_its_finally_blocks_inner_first(string how)
+    {
+        // Work a sequence holds (pooled lists, counters) used to stay taken when it was stopped.
+        IEnumerator Inner()
+        {
+            try { yield return null; yield return null; }
+            finally { _host.Log.Add("inner"); }
+        }
+        IEnumerator Outer()
+        {
+            try { yield return Inner(); }
+            finally { _host.Log.Add("outer"); }
+        }
+        var h = _host.StartSequence(Outer());
+        if (how == "stopped") _host.StopSequence(h);
+        else { GameObject.Destroy(_host.GameObject); _world.Step(); }
+        Assert.Equal(new[] { "inner", "outer" }, _host.Log);
+        Assert.True(h.IsDone);
+    }
+
     [Fact]
     public void SequenceRunsToItsFirstWaitAtOnce()
     {
