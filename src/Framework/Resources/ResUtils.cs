@@ -154,6 +154,23 @@ public static class ResUtils
         s_platformOf = null;
     }
 
+    /// <summary>A script component type loads as its scene object; another asset type as itself; anything else as the generic asset type.</summary>
+    public static Type MapToBundleType(Type oOrgType)
+    {
+        if (ResConst.s_TypeScriptComponent.IsAssignableFrom(oOrgType)) return ResConst.s_TypeSceneObject;
+        if (ResConst.s_TypeAsset.IsAssignableFrom(oOrgType)) return oOrgType;
+        return ResConst.s_TypeAsset;
+    }
+
+    /// <summary>The object itself, or its component of <paramref name="oTypeOrg"/> when it is a scene object and a narrower type was asked for.</summary>
+    public static Tidefall.Engine.Scenes.EngineObject? MapBundleObject(Tidefall.Engine.Scenes.EngineObject? oRetObj, Type oTypeToBundle, Type oTypeOrg)
+    {
+        if (oTypeOrg == ResConst.s_TypeAsset || oRetObj is not Tidefall.Engine.Scenes.GameObject go) return oRetObj;
+        foreach (var c in go.Components)
+            if (oTypeOrg.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
     /// <summary>ui/main.asset gives ui/main.ab. A name without a dot fails.</summary>
     public static string FixSuffix(string abname)
     {

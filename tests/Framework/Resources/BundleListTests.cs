@@ -76,7 +76,8 @@ public sealed class BundleListTests : IDisposable
     [Fact]
     public void Every_listed_file_must_exist_in_one_of_the_two_places()
     {
-        Assert.True(_manager.CheckSumAll()); // no list: nothing to miss
+        // A missing list used to read as every file being there.
+        Assert.False(_manager.CheckSumAll());
         WriteList(Records(2, ("bundle/a.ab", 1, "h"), ("bundle/b.ab", 1, "h")));
         _scope.WriteFile("bundle/a.ab", new byte[1]);
         Assert.False(_manager.CheckSumAll());
@@ -92,5 +93,18 @@ public sealed class BundleListTests : IDisposable
         _manager.InitAssetDataInfo();
         Assert.Empty(_manager.d_AssetInfos);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("[Loader]"));
+        Assert.False(_manager.CheckSumAll());
+    }
+
+    [Fact]
+    public void Verifying_names_every_file_whose_length_or_hash_differs_from_the_list()
+    {
+        var good = new byte[] { 1, 2, 3 };
+        var md5 = ResUtils.MD5ByteToString(System.Security.Cryptography.MD5.HashData(good))!;
+        WriteList(Records(4, ("bundle/ok.ab", 3, md5), ("bundle/short.ab", 3, md5), ("bundle/changed.ab", 3, md5), ("bundle/gone.ab", 3, md5)));
+        _scope.WriteFile("bundle/ok.ab", good);
+        _scope.WriteFile("bundle/short.ab", new byte[] { 1, 2 });
+        _scope.WriteFile("bundle/changed.ab", new byte[] { 1, 2, 4 });
+        Assert.Equal(new[] { "bundle/changed.ab: hash differs from the list", "bundle/gone.ab: missing", "bundle/short.ab: 2 bytes, the list says 3" }, _manager.VerifyAll());
     }
 }

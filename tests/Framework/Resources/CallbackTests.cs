@@ -30,8 +30,9 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_finish_callback_is_logged_and_leaves_the_handle_as_it_was()
+    public void A_throwing_finish_callback_is_logged_keeps_its_handle_and_still_lets_the_queue_move_on()
     {
+        // The queue used to stay where it was, so every request queued behind such a callback waited for good.
         ResLoaderImp.b_working = true;
         ResLoaderImp.s_LoadQueuer.Clear();
         var h = Handle("assets/a.txt");
@@ -44,7 +45,7 @@ public sealed class CallbackTests : IDisposable
         Assert.Contains("boom", errors[1]);
         Assert.Equal(("assets/a.txt", true), (h.m_strAssetName, h.m_bIsDone));
         Assert.NotNull(h.fnCBFinish);
-        Assert.True(ResLoaderImp.b_working);
+        Assert.False(ResLoaderImp.b_working);
     }
 
     [Theory]
@@ -63,14 +64,16 @@ public sealed class CallbackTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_fail_callback_is_logged_and_the_handle_is_kept()
+    public void A_throwing_fail_callback_is_logged_the_handle_is_kept_and_the_queue_moves_on()
     {
+        ResLoaderImp.b_working = true;
         var h = Handle("x");
         h.fnCBFail = (_, _) => throw new InvalidOperationException("bad");
         using var log = new LogRecorder();
         ResCallBack.CallFail(h, "x");
         Assert.Contains("ResLoad.CallFail exception: bad", log.Messages(LogLevel.Error));
         Assert.Equal("x", h.m_strAssetName);
+        Assert.False(ResLoaderImp.b_working);
     }
 
     [Fact]

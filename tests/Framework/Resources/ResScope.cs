@@ -69,8 +69,9 @@ public sealed class ResScope : IDisposable
         ResBundleLoad.Reset();
         ResManifest.Reset();
         ResUtils.Reset();
-        ResLoaderImp.b_working = false;
-        ResLoaderImp.s_LoadQueuer.Clear();
+        ResLoaderImp.Reset();
+        ResAssetCache.Reset();
+        ResLoad.Reset();
     }
 
     public void Dispose()
