@@ -10,8 +10,8 @@ namespace Tidefall;
 
 public partial class PlayerController
 {
-    public const int KeyRowSpan = 1000;
-    public const int MaxRowY = KeyRowSpan - 1;
+    public const int KeyRowSpan = GridLayout.KeyRowSpan;
+    public const int MaxRowY = GridLayout.MaxRowY;
 
     public IntPair maxTileAmountXZ = new(4, 5);
     public Vector2 woodTileSize = new(4, 4);
@@ -27,13 +27,15 @@ public partial class PlayerController
     public WoodTile? prevContactTile;
     public bool isInited;
 
-    // Scratch space of the grid passes, kept so that they do not allocate.
-    private readonly Queue<WoodTile> _bfsQueue = new();
-    private WoodTile?[] _columnPicks = [];
+    // The grid's rules and their scratch space; the map's insertion order for the rear row.
+    private readonly TileGrid<WoodTile> _grid = new();
     private readonly List<int> _dictOrder = new();
     // While a disconnect check breaks tiles away, the per-tile refreshes run once at its end.
     private bool _breakingAway;
     private bool _breakAwayHadMen;
+
+    /// <summary>The coordinate rules with the raft's current designer values.</summary>
+    public GridLayout Layout => new(widthTileLimit, maxTileAmountXZ.X, woodTileSize);
 
     private int HalfWidth => widthTileLimit / 2;
 
@@ -58,19 +60,14 @@ public partial class PlayerController
         isInited = true;
     }
 
-    public int GetCoordKey(IntPair coord) => (coord.X + HalfWidth) * KeyRowSpan + coord.Y;
+    public int GetCoordKey(IntPair coord) => Layout.Key(coord);
 
-    public IntPair GetCoordByKey(int key) => new(key / KeyRowSpan - HalfWidth, key % KeyRowSpan);
+    public IntPair GetCoordByKey(int key) => Layout.CoordOf(key);
 
     /// <summary>Whether a coordinate has a key of its own (keys outside this range alias other coordinates).</summary>
-    public bool IsInKeySpace(IntPair coord) =>
-        coord.X >= -HalfWidth && coord.X < widthTileLimit - HalfWidth && coord.Y >= 0 && coord.Y <= MaxRowY;
+    public bool IsInKeySpace(IntPair coord) => Layout.Contains(coord);
 
-    public Vector3 GetTileLocalPos(IntPair coord)
-    {
-        float ox = maxTileAmountXZ.X % 2 == 0 ? -woodTileSize.X / 2 : 0;
-        return new Vector3(woodTileSize.X * coord.X + ox, 0, woodTileSize.Y * coord.Y);
-    }
+    public Vector3 GetTileLocalPos(IntPair coord) => Layout.LocalPosition(coord);
 
     public IntPair GetTileCoordFromId(int id)
     {
@@ -82,13 +79,8 @@ public partial class PlayerController
         return tileSpawnCoordSeq[id];
     }
 
-    public WoodTile? AddTile(WoodTileData tileData)
-    {
-        int id = woodTileList.Count;
-        for (int i = 0; i < woodTileList.Count; i++)
-            if (!woodTileList[i].IsAlive()) { id = i; break; }
-        return AddTileAt(tileData, GetTileCoordFromId(id));
-    }
+    public WoodTile? AddTile(WoodTileData tileData) =>
+        AddTileAt(tileData, GetTileCoordFromId(TileGrid<WoodTile>.FirstFreeId(woodTileList)));
 
     /// <summary>Adds a tile at <paramref name="newCoord"/>; refuses (with a warning, returning null) a coordinate outside the key space or held by a present tile.</summary>
     public WoodTile? AddTileAt(WoodTileData tileData, IntPair newCoord)
@@ -130,29 +122,7 @@ public partial class PlayerController
     public void AddTileNew(WoodTileData tileData, IntPair coord, Vector3 pickupPos)
     {
         Log.Warning(string.Format("AddTileNew {0} {1}", coord, pickupPos));
-        var raftPos = Transform.Position;
-        bool found = false;
-        IntPair best = default;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < 4; i++)
-        {
-            var c = Neighbour(coord, i);
-            if (!IsInKeySpace(c))
-            {
-                Log.Warning($"AddTileNew: coordinate {c} is outside the raft's grid; not a candidate");
-                continue;
-            }
-            if (coordWoodTileDict.TryGetValue(GetCoordKey(c), out var t) && t.IsAlive()) continue;
-            var p = GetTileLocalPos(c) + raftPos;
-            float d = MyUtils.DistanceSquareXZ(p, pickupPos);
-            if (!found || d < bestD)
-            {
-                found = true;
-                best = c;
-                bestD = d;
-            }
-        }
-        if (!found)
+        if (!TileGrid<WoodTile>.TryNearestFreeSide(coordWoodTileDict, Layout, coord, Transform.Position, pickupPos, out var best))
         {
             Log.Warning("no avai coord");
             return;
@@ -172,46 +142,17 @@ public partial class PlayerController
             var data = initTileData.Clone();
             data.manAmount = 0;
             var c = prevContactTile.Transform.Position;
-            foreach (var p in tilePosList)
-            {
-                var offset = new IntPair(
-                    (int)MathF.Round((p.X - c.X) / woodTileSize.X, MidpointRounding.ToEven),
-                    (int)MathF.Round((p.Z - c.Z) / woodTileSize.Y, MidpointRounding.ToEven));
-                AddTileAt(data, prevContactTile.coord + offset);
-            }
+            var layout = Layout;
+            foreach (var p in tilePosList) AddTileAt(data, prevContactTile.coord + layout.AnnexOffset(p, c));
         }
         ResetManQueueList();
     }
 
     public void UpdateTileInfo()
     {
-        int maxX = 0, minX = 0;
-        foreach (var tile in woodTileList)
-        {
-            if (!tile.IsAlive()) continue;
-            if (tile.coord.X > maxX) maxX = tile.coord.X;
-            if (tile.coord.X < minX) minX = tile.coord.X;
-        }
-        if (cameraControl.IsAlive())
-        {
-            float half = maxTileAmountXZ.X / 2;
-            cameraControl.targetLerp = half == 0 ? 0 : Math.Max(maxX, -minX) / half;
-        }
-
-        if (_columnPicks.Length != widthTileLimit) _columnPicks = new WoodTile?[Math.Max(0, widthTileLimit)];
-        else Array.Clear(_columnPicks);
-        // Insertion order of the map; a replaced entry keeps its place.
-        for (int i = 0; i < _dictOrder.Count; i++)
-        {
-            int key = _dictOrder[i];
-            var tile = coordWoodTileDict[key];
-            int column = GetCoordByKey(key).X + HalfWidth;
-            if ((uint)column >= (uint)_columnPicks.Length) continue;
-            var pick = _columnPicks[column];
-            if (!pick.IsAlive() || tile.coord.Y < pick.coord.Y) _columnPicks[column] = tile;
-        }
-        foreach (var pick in _columnPicks)
-            if (pick.IsAlive()) pick.isLastRow = true;
+        var layout = Layout;
+        if (cameraControl.IsAlive()) cameraControl.targetLerp = TileGrid<WoodTile>.CameraLerp(woodTileList, layout);
+        _grid.MarkRearRow(_dictOrder, coordWoodTileDict, layout);
     }
 
     public WoodTile? GetFirstRowTile()
@@ -276,31 +217,7 @@ public partial class PlayerController
     public void CheckHasDisconnectTiles()
     {
         Log.Warning("CheckHasDisconnectTiles");
-        foreach (var tile in woodTileList)
-            if (tile.IsAlive()) tile.isConnected = false;
-        if (woodTileList.Count == 0) return;
-
-        var root = woodTileList[0];
-        _bfsQueue.Clear();
-        if (root.IsAlive())
-        {
-            root.isConnected = true;
-            _bfsQueue.Enqueue(root);
-        }
-        while (_bfsQueue.Count > 0)
-        {
-            var t = _bfsQueue.Dequeue();
-            for (int i = 0; i < 4; i++)
-            {
-                var c = Neighbour(t.coord, i);
-                if (!IsInKeySpace(c)) continue;
-                if (coordWoodTileDict.TryGetValue(GetCoordKey(c), out var n) && n.IsAlive() && !n.isConnected)
-                {
-                    n.isConnected = true;
-                    _bfsQueue.Enqueue(n);
-                }
-            }
-        }
+        if (!_grid.MarkConnected(woodTileList, coordWoodTileDict, Layout)) return;
 
         // Each tile's own death refresh (tile information, label, queues) would make this quadratic; they run once below.
         bool any = false;
@@ -329,11 +246,4 @@ public partial class PlayerController
     }
 
     /// <summary>The 4-neighbours in the grid's fixed order: +x, −x, +y, −y.</summary>
-    private static IntPair Neighbour(IntPair c, int i) => i switch
-    {
-        0 => new IntPair(c.X + 1, c.Y),
-        1 => new IntPair(c.X - 1, c.Y),
-        2 => new IntPair(c.X, c.Y + 1),
-        _ => new IntPair(c.X, c.Y - 1),
-    };
 }

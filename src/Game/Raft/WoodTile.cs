@@ -15,7 +15,7 @@ namespace Tidefall;
 /// One square tile of a raft (the player's or an enemy boat's): crew slots, damage with a cooldown,
 /// a health bar, hit and death effects, and on the player's rear tiles a water splash and a wake.
 /// </summary>
-public class WoodTile : Behaviour
+public class WoodTile : Behaviour, IGridTile
 {
     public const string RotateClipName = "WoodTile_posui_1";
     // The wake shows above this speed.
@@ -69,6 +69,11 @@ public class WoodTile : Behaviour
     private readonly ReusableWait _intervalWait = new();
 
     public bool IsFull => manList.Count >= capacity;
+
+    IntPair IGridTile.Coord => coord;
+    bool IGridTile.IsPresent => this.IsAlive();
+    bool IGridTile.IsConnected { get => isConnected; set => isConnected = value; }
+    bool IGridTile.IsLastRow { get => isLastRow; set => isLastRow = value; }
 
     public void Init(bool isAlly, WoodTileData tileData)
     {
