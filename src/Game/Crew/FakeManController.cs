@@ -13,7 +13,7 @@ namespace Tidefall;
 /// One crew man standing on a raft tile: idles, leaps aboard as a jumper copy, leaps into a merge, or
 /// pops up and falls back as a merge result. Fighting is done by a separate fighter in battle.
 /// </summary>
-public class FakeManController : Behaviour
+public class FakeManController : Behaviour, IRosterMan
 {
     public enum State
     {
@@ -30,6 +30,9 @@ public class FakeManController : Behaviour
     public State state = State.Idle;
     public int tileId = -1;
     public int level;
+
+    int IRosterMan.Level => level;
+    bool IRosterMan.IsPresent => this.IsAlive();
     public Vector2 idleAnimStartDelayRan = new(1, 2);
     public Vector2 idleAnimIntervalRan = new(3, 5);
     public GameObject? model;

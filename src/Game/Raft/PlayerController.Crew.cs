@@ -19,24 +19,25 @@ public partial class PlayerController
     public bool isMerging;
     public FightCanvas? fightCanvas;
 
-    private readonly List<int> _roomyTiles = new();
+    private CrewRoster<FakeManController>? _roster;
     private Action? _mergeCall;
+    private Func<int, int>? _drawTile;
+    private Action<int, List<FakeManController>>? _mergeGroup;
+
+    /// <summary>The crew rules over <see cref="manLevelQueueList"/> (bound again when the list is replaced).</summary>
+    public CrewRoster<FakeManController> Roster =>
+        _roster != null && ReferenceEquals(_roster.Queues, manLevelQueueList) ? _roster : (_roster = new(manLevelQueueList));
 
     public FakeManController? AddMan(int level, Vector3 hitPoint, bool isRelease)
     {
         level = ClampLevel(level, "AddMan");
-        _roomyTiles.Clear();
-        for (int i = 0; i < woodTileList.Count; i++)
-        {
-            var t = woodTileList[i];
-            if (t.IsAlive() && !t.IsFull) _roomyTiles.Add(i);
-        }
-        if (_roomyTiles.Count == 0)
+        int index = Roster.ChooseTile(woodTileList, _drawTile ??= static n => Rng.Range(0, n));
+        if (index < 0)
         {
             Log.Warning("Boat is full!");
             return null;
         }
-        var tile = woodTileList[_roomyTiles[Rng.Range(0, _roomyTiles.Count)]];
+        var tile = woodTileList[index];
         var man = tile.AddMan(level);
         manCount++;
         manLevelQueueList[level].Enqueue(man);
@@ -73,17 +74,7 @@ public partial class PlayerController
         woodTileList[man.tileId].RemoveMan(man);
     }
 
-    public void ResetManQueueList()
-    {
-        foreach (var q in manLevelQueueList) q.Clear();
-        // Same order as GetManList, without building the list.
-        foreach (var tile in woodTileList)
-        {
-            if (!tile.IsAlive()) continue;
-            foreach (var man in tile.manList)
-                if (man.IsAlive()) QueueFor(man.level, "ResetManQueueList").Enqueue(man);
-        }
-    }
+    public void ResetManQueueList() => Roster.Rebuild(woodTileList);
 
     public void CheckAndMergeMan()
     {
@@ -94,31 +85,24 @@ public partial class PlayerController
         {
             // Finished and interrupted merges leave dead entries; drop them so the list stays short.
             manMergeList.RemoveAll(static m => !m.IsAlive());
-            for (int i = manLevelQueueList.Count - 2; i >= 0; i--)
-            {
-                var queue = manLevelQueueList[i];
-                while (queue.Count >= manMergeBase && manMergeBase > 0)
-                {
-                    var list = new List<FakeManController>(manMergeBase);
-                    for (int k = 0; k < manMergeBase; k++)
-                    {
-                        var man = queue.Dequeue();
-                        RemoveMan(man);
-                        list.Add(man);
-                    }
-                    manCount -= manMergeBase;
-                    var target = AddMan(i + 1, Vector3.Zero, false);
-                    if (target == null) continue;
-                    var merge = GameObject.AddComponent<FakeManMerge>();
-                    merge.Init(list, target);
-                    manMergeList.Add(merge);
-                }
-            }
+            Roster.MergePass(manMergeBase, _mergeGroup ??= MergeGroup);
         }
         finally
         {
             isMerging = false;
         }
+    }
+
+    // The men leave their slots (staying visible); the merged man boards at once and the merge show starts.
+    private void MergeGroup(int level, List<FakeManController> group)
+    {
+        foreach (var man in group) RemoveMan(man);
+        manCount -= manMergeBase;
+        var target = AddMan(level + 1, Vector3.Zero, false);
+        if (target == null) return;
+        var merge = GameObject.AddComponent<FakeManMerge>();
+        merge.Init(group, target);
+        manMergeList.Add(merge);
     }
 
     public List<FakeManController> GetManList()
@@ -141,52 +125,10 @@ public partial class PlayerController
         fightCanvas.SetFightForce(GetFightForce());
     }
 
-    /// <summary>
-    /// Sum over present tiles of the tile crew's fight force (merge base to each present man's level, cut to an
-    /// integer per tile, as the game manager computes it), without an enumerator or a power per man.
-    /// </summary>
-    public int GetFightForce()
-    {
-        int sum = 0;
-        for (int t = 0; t < woodTileList.Count; t++)
-        {
-            var tile = woodTileList[t];
-            if (!tile.IsAlive()) continue;
-            double tileSum = 0;
-            var men = tile.manList;
-            for (int i = 0; i < men.Count; i++)
-                if (men[i].IsAlive()) tileSum += LevelWeight(men[i].level);
-            sum += (int)tileSum;
-        }
-        return sum;
-    }
+    /// <summary>Sum over present tiles of the tile crew's fight force, as the game manager computes it per tile.</summary>
+    public int GetFightForce() => Roster.FightForce(woodTileList, manMergeBase);
 
-    private double[] _levelWeights = [];
-    private int _levelWeightsBase;
+    private int ClampLevel(int level, string where) => Roster.ClampLevel(level, where);
 
-    private double LevelWeight(int level)
-    {
-        if (_levelWeightsBase != manMergeBase || _levelWeights.Length == 0)
-        {
-            _levelWeightsBase = manMergeBase;
-            _levelWeights = new double[16];
-            for (int i = 0; i < _levelWeights.Length; i++) _levelWeights[i] = Math.Pow(manMergeBase, i);
-        }
-        return (uint)level < (uint)_levelWeights.Length ? _levelWeights[level] : Math.Pow(manMergeBase, level);
-    }
-
-    private int ClampLevel(int level, string where)
-    {
-        int max = manLevelQueueList.Count - 1;
-        if (level >= 0 && level <= max) return level;
-        int clamped = Math.Clamp(level, 0, Math.Max(0, max));
-        Log.Warning($"{where}: man level {level} is outside 0 … {max}; clamped to {clamped}");
-        return clamped;
-    }
-
-    private Queue<FakeManController> QueueFor(int level, string where)
-    {
-        if (manLevelQueueList.Count == 0) manLevelQueueList.Add(new Queue<FakeManController>());
-        return manLevelQueueList[ClampLevel(level, where)];
-    }
+    private Queue<FakeManController> QueueFor(int level, string where) => Roster.QueueFor(level, where);
 }

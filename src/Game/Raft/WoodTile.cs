@@ -15,7 +15,7 @@ namespace Tidefall;
 /// One square tile of a raft (the player's or an enemy boat's): crew slots, damage with a cooldown,
 /// a health bar, hit and death effects, and on the player's rear tiles a water splash and a wake.
 /// </summary>
-public class WoodTile : Behaviour, IGridTile
+public class WoodTile : Behaviour, IGridTile, ICrewTile<FakeManController>
 {
     public const string RotateClipName = "WoodTile_posui_1";
     // The wake shows above this speed.
@@ -74,6 +74,8 @@ public class WoodTile : Behaviour, IGridTile
     bool IGridTile.IsPresent => this.IsAlive();
     bool IGridTile.IsConnected { get => isConnected; set => isConnected = value; }
     bool IGridTile.IsLastRow { get => isLastRow; set => isLastRow = value; }
+    bool ICrewTile<FakeManController>.IsPresent => this.IsAlive();
+    IReadOnlyList<FakeManController> ICrewTile<FakeManController>.Crew => manList;
 
     public void Init(bool isAlly, WoodTileData tileData)
     {
