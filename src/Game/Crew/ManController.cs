@@ -14,7 +14,7 @@ namespace Tidefall;
 /// A battle fighter: walks the walkable surface to the nearest living opponent, trades blows with it in
 /// reach, dies with its animation and effect, and dances when its side has won.
 /// </summary>
-public class ManController : BaseMan
+public class ManController : BaseMan, IBattleFighter
 {
     public enum State
     {
@@ -235,6 +235,11 @@ public class ManController : BaseMan
     }
 
     /// <summary>Acting, walking, and its path ends short of the target: the target stands where it cannot get.</summary>
+    bool IBattleFighter.IsPresent => this.IsAlive();
+    bool IBattleFighter.IsStanding => CurrentHealth > 0;
+    int IBattleFighter.Level => level;
+    Vector3 IBattleFighter.Position => Transform.Position;
+
     public bool IsStranded => isInited && !isDeathHandled && currentHealth > 0 && state == State.Move
         && AgentUsable && agent!.HasPath && agent.PathStatus == NavPathStatus.Partial;
 

@@ -130,8 +130,7 @@ public sealed partial class GameManager
 
     public void OnManDeath(bool isAlly, int level)
     {
-        int b = player.IsAlive() ? player.manMergeBase : 3;
-        int p = (int)Math.Pow(b, level);
+        int p = BattleRoster.ManForce(MergeBase, level);
         if (isAlly)
         {
             int before = allyManAliveCount;
@@ -243,40 +242,12 @@ public sealed partial class GameManager
         if (_strandedTime < StrandedJumpDelay) return;
         _strandedTime = 0f;
 
-        ManController? ally = null, enemy = null;
-        float best = float.MaxValue;
-        for (int i = 0; i < allyManList.Count; i++)
-        {
-            var a = allyManList[i];
-            if (!a.IsAlive() || a.CurrentHealth <= 0) continue;
-            for (int j = 0; j < enemyManList.Count; j++)
-            {
-                var e = enemyManList[j];
-                if (!e.IsAlive() || e.CurrentHealth <= 0) continue;
-                float d = Vector3.DistanceSquared(a.Transform.Position, e.Transform.Position);
-                if (d >= best) continue;
-                best = d;
-                ally = a;
-                enemy = e;
-            }
-        }
-        if (ally == null || enemy == null) return;
-        if (ally.level <= enemy.level) ally.JumpBeside(enemy);
+        if (!BattleRoster.NearestPair(allyManList, enemyManList, out var ally, out var enemy)) return;
+        if (ally!.level <= enemy!.level) ally.JumpBeside(enemy);
         else enemy.JumpBeside(ally);
     }
 
-    private static bool AllStranded(List<ManController?> fighters)
-    {
-        bool any = false;
-        for (int i = 0; i < fighters.Count; i++)
-        {
-            var f = fighters[i];
-            if (!f.IsAlive() || f.CurrentHealth <= 0) continue;
-            if (!f.IsStranded) return false;
-            any = true;
-        }
-        return any;
-    }
+    private static bool AllStranded(List<ManController?> fighters) => BattleRoster.AllStranded(fighters);
 
     public void SetManList(List<ManController?> allyManList, List<ManController?> enemyManList)
     {
@@ -285,68 +256,25 @@ public sealed partial class GameManager
     }
 
     /// <summary>Sum of the merge base raised to each present figure's level, cut to an integer.</summary>
-    public int ComputeFightForce(IReadOnlyList<FakeManController?>? manList)
-    {
-        if (manList == null) return 0;
-        var b = player.IsAlive() ? player.manMergeBase : 3;
-        double sum = 0;
-        foreach (var man in manList)
-            if (man.IsAlive()) sum += Math.Pow(b, man.level);
-        return (int)sum;
-    }
+    public int ComputeFightForce(IReadOnlyList<FakeManController?>? manList) =>
+        manList == null ? 0 : BattleRoster.Force(manList, MergeBase);
+
+    // The raft's merge base, or the designers' default without a raft.
+    private int MergeBase => player.IsAlive() ? player.manMergeBase : 3;
 
     public int GetFightForce(bool isAlly) => isAlly ? allyFightForce : enemyFightForce;
 
     /// <summary>The nearest fighter of the other side that exists and has health left; the earlier one on a tie.</summary>
-    public Transform? FindNearestTarget(bool isAlly, Vector3 pos)
-    {
-        var list = isAlly ? enemyManList : allyManList;
-        Transform? best = null;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var f = list[i];
-            if (!f.IsAlive() || f.CurrentHealth <= 0) continue;
-            float d = Vector3.DistanceSquared(f.Transform.Position, pos);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = f.Transform;
-            }
-        }
-        return best;
-    }
+    public Transform? FindNearestTarget(bool isAlly, Vector3 pos) =>
+        BattleRoster.Nearest(isAlly ? enemyManList : allyManList, pos)?.Transform;
 
     /// <summary>Mean world position of the side's present fighters; zero without any.</summary>
-    public Vector3 GetBattleManCenter(bool isAlly)
-    {
-        var list = isAlly ? allyManList : enemyManList;
-        var sum = Vector3.Zero;
-        int n = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var f = list[i];
-            if (!f.IsAlive()) continue;
-            sum += f.Transform.Position;
-            n++;
-        }
-        return n == 0 ? Vector3.Zero : sum / n;
-    }
+    public Vector3 GetBattleManCenter(bool isAlly) => BattleRoster.Center(isAlly ? allyManList : enemyManList);
 
     /// <summary>The side's spread along x, measured so that x = 0 always lies inside it.</summary>
     public float GetBattleManWidth(bool isAlly)
     {
         var list = isAlly ? allyManList : enemyManList;
-        if (list == null) return 0f;
-        float maxX = 0f, minX = 0f;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var f = list[i];
-            if (!f.IsAlive()) continue;
-            float x = f.Transform.Position.X;
-            if (x > maxX) maxX = x;
-            if (x < minX) minX = x;
-        }
-        return maxX - minX;
+        return list == null ? 0f : BattleRoster.Width(list);
     }
 }

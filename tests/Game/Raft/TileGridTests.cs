@@ -56,14 +56,14 @@ public sealed class TileGridTests
     [Fact]
     public void The_tiles_that_break_away_are_exactly_those_with_no_path_to_the_core_through_live_tiles()
     {
-        var grid = new TileGrid<PlainTile>();
         Gen.Select(Gen.Int[-4, 4], Gen.Int[0, 6], Gen.Int[0, 4], (x, y, d) => (x, y, present: d != 0))
             .Array[1, 40]
             .Sample(cells =>
             {
                 var (tiles, byKey) = Raft(cells);
                 var reached = ReachableFromCore(tiles);
-                bool anyCut = grid.MarkConnected(tiles, byKey, Layout);
+                // A grid per sample: samples run on several threads and the grid keeps scratch space.
+                bool anyCut = new TileGrid<PlainTile>().MarkConnected(tiles, byKey, Layout);
                 var present = tiles.Where(t => t.IsPresent).ToList();
                 Assert.Equal(Sorted(reached), Sorted(present.Where(t => t.IsConnected).Select(t => t.Coord)));
                 Assert.Equal(present.Any(t => !reached.Contains(t.Coord)), anyCut);
