@@ -21,8 +21,18 @@ public sealed class PhysicsWorld
     private long[] _entryCell = new long[256];
     private int[] _entryCollider = new int[256];
     private int[] _bucketStart = new int[257];
-    private long[] _sortedCell = new long[256];
-    private int[] _sortedCollider = new int[256];
+    // The entries in bucket order with what the pair test reads first, so a bucket is scanned in one stretch of memory.
+    private struct Sorted
+    {
+        public Bounds box;
+        public long cell;
+        public int collider;
+        public int owner;
+        public int layer;
+        public bool trigger;
+    }
+
+    private Sorted[] _sorted = new Sorted[256];
     private int _entryCount;
     // What the pair test reads first, per collider index, side by side in memory: a crowd of tens of
     // thousands is tested without chasing each collider's object, transform and owner.
@@ -36,8 +46,17 @@ public sealed class PhysicsWorld
     private bool[] _stay = new bool[256];
     private HashSet<long> _contacts = new();
     private HashSet<long> _previous = new();
-    private readonly Dictionary<long, (Collider a, Collider b, int ia, int ib)> _pairOf = new();
-    private readonly List<long> _ended = new();
+    // This step's and the last step's contacts in the order they were found, beside the sets that say
+    // whether a pair is among them: the hooks walk the lists, no pair is looked up by key.
+    private struct Contact
+    {
+        public long key;
+        public Collider a, b;
+        public int ia, ib;
+    }
+
+    private List<Contact> _contactList = new();
+    private List<Contact> _previousList = new();
     private readonly List<Component> _hookTargets = new();
     private readonly List<int> _large = new();
 
@@ -105,7 +124,9 @@ public sealed class PhysicsWorld
     internal void Step()
     {
         (_previous, _contacts) = (_contacts, _previous);
+        (_previousList, _contactList) = (_contactList, _previousList);
         _contacts.Clear();
+        _contactList.Clear();
         _entryCount = 0;
 
         float inv = 1f / CellSize;
@@ -146,22 +167,20 @@ public sealed class PhysicsWorld
         }
         int buckets = GroupByBucket();
 
-        var cells = _sortedCell;
-        var owners = _sortedCollider;
+        var sorted = _sorted;
         for (int b = 0; b < buckets; b++)
         {
             int start = _bucketStart[b], end = _bucketStart[b + 1];
             for (int i = start; i < end; i++)
             {
-                long cell = cells[i];
-                int ca = owners[i];
+                ref readonly var a = ref sorted[i];
                 for (int j = i + 1; j < end; j++)
                 {
-                    // Cells that share a bucket are told apart here.
-                    if (cells[j] != cell) continue;
-                    int cb = owners[j];
-                    if (!MayTouch(ca, cb) || FirstSharedCell(ca, cb, inv) != cell) continue;
-                    TryContact(ca, cb);
+                    ref readonly var o = ref sorted[j];
+                    // Cells that share a bucket are told apart here; then the cheap tests, then the one cell of the pair.
+                    if (o.cell != a.cell || !(a.trigger || o.trigger) || a.owner == o.owner || !LayersCollide(a.layer, o.layer)) continue;
+                    if (!a.box.Intersects(o.box) || FirstSharedCell(a.box, o.box, inv) != a.cell) continue;
+                    TryContact(a.collider, o.collider);
                 }
             }
         }
@@ -173,23 +192,20 @@ public sealed class PhysicsWorld
                 if (j != i && MayTouch(i, j)) TryContact(i, j);
         }
 
-        foreach (var key in _contacts)
+        for (int i = 0; i < _contactList.Count; i++)
         {
-            var (a, b, ia, ib) = _pairOf[key];
-            bool began = !_previous.Contains(key);
+            var c = _contactList[i];
+            bool began = !_previous.Contains(c.key);
             // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
-            if (!began && !_stay[ia] && !_stay[ib]) continue;
-            Send(a, b, began ? 0 : 1);
-            Send(b, a, began ? 0 : 1);
+            if (!began && !_stay[c.ia] && !_stay[c.ib]) continue;
+            Send(c.a, c.b, began ? 0 : 1);
+            Send(c.b, c.a, began ? 0 : 1);
         }
-        _ended.Clear();
-        foreach (var key in _previous)
-            if (!_contacts.Contains(key)) _ended.Add(key);
-        foreach (var key in _ended)
+        for (int i = 0; i < _previousList.Count; i++)
         {
-            var (a, b, _, _) = _pairOf[key];
-            _pairOf.Remove(key);
-            if (a.IsAlive() && b.IsAlive()) { Send(a, b, 2); Send(b, a, 2); }
+            var c = _previousList[i];
+            if (_contacts.Contains(c.key)) continue;
+            if (c.a.IsAlive() && c.b.IsAlive()) { Send(c.a, c.b, 2); Send(c.b, c.a, 2); }
         }
     }
 
@@ -200,9 +216,9 @@ public sealed class PhysicsWorld
 
     // Colliders that share several cells meet in each: only the cell holding the low corner of their boxes'
     // overlap goes on, so each pair is tested once.
-    private long FirstSharedCell(int a, int b, float inv)
+    private static long FirstSharedCell(in Bounds a, in Bounds b, float inv)
     {
-        float x = MathF.Max(_box[a].Min.X, _box[b].Min.X), z = MathF.Max(_box[a].Min.Z, _box[b].Min.Z);
+        float x = MathF.Max(a.Min.X, b.Min.X), z = MathF.Max(a.Min.Z, b.Min.Z);
         return CellKey((int)MathF.Floor(x * inv), (int)MathF.Floor(z * inv));
     }
 
@@ -227,7 +243,9 @@ public sealed class PhysicsWorld
         if (!_contacts.Add(key)) return;
         a ??= _colliders[ia];
         b ??= _colliders[ib];
-        _pairOf[key] = idA < idB ? (a, b, ia, ib) : (b, a, ib, ia);
+        _contactList.Add(idA < idB
+            ? new Contact { key = key, a = a, b = b, ia = ia, ib = ib }
+            : new Contact { key = key, a = b, b = a, ia = ib, ib = ia });
     }
 
     private static bool WantsStay(Collider c)
@@ -298,16 +316,18 @@ public sealed class PhysicsWorld
         for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
         // Filled from the back, walking the entries backwards, so each range keeps entry order; every range
         // end then sits where the range before it began, so the table is read one place further on.
-        if (_sortedCell.Length < n)
-        {
-            _sortedCell = new long[_entryCell.Length];
-            _sortedCollider = new int[_entryCell.Length];
-        }
+        if (_sorted.Length < n) _sorted = new Sorted[_entryCell.Length];
         for (int i = n - 1; i >= 0; i--)
         {
             int at = --start[Bucket(_entryCell[i], shift) + 1];
-            _sortedCell[at] = _entryCell[i];
-            _sortedCollider[at] = _entryCollider[i];
+            int c = _entryCollider[i];
+            ref var e = ref _sorted[at];
+            e.cell = _entryCell[i];
+            e.collider = c;
+            e.box = _box[c];
+            e.owner = _owner[c];
+            e.layer = _layer[c];
+            e.trigger = _trigger[c];
         }
         for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
         start[buckets] = n;
