@@ -114,8 +114,42 @@ public static class ResLoad
             OnFinish();
             return;
         }
-        if (FrameCount() == oThisRequest.m_lLoadFrameNum) ResCoroutine.StartCoroutine(CRCallNextFrame(oThisRequest));
-        else ResCallBack.CallFinish(oThisRequest, oThisRequest.m_strAssetName);
+        if (FrameCount() != oThisRequest.m_lLoadFrameNum)
+        {
+            ResCallBack.CallFinish(oThisRequest, oThisRequest.m_strAssetName);
+            return;
+        }
+        // One host sequence finishes every request held back to the next frame, in request order, so a
+        // request answered from the cache costs no sequence of its own.
+        s_nextFrame.Add(oThisRequest);
+        if (s_nextFrameRunner == null || s_nextFrameRunner.IsDone || s_nextFrameWorld != World.Current)
+        {
+            s_nextFrameWorld = World.Current;
+            s_nextFrameRunner = ResCoroutine.StartCoroutine(CRFinishHeldBack());
+        }
+    }
+
+    private static readonly List<AsyncLoadResult> s_nextFrame = new();
+    private static readonly List<AsyncLoadResult> s_finishing = new();
+    private static SequenceHandle? s_nextFrameRunner;
+    private static World? s_nextFrameWorld;
+
+    private static IEnumerator CRFinishHeldBack()
+    {
+        while (true)
+        {
+            yield return null;
+            if (s_nextFrame.Count == 0) continue;
+            s_finishing.AddRange(s_nextFrame);
+            s_nextFrame.Clear();
+            int frame = FrameCount();
+            foreach (var r in s_finishing)
+            {
+                if (r.m_lLoadFrameNum == frame) s_nextFrame.Add(r);
+                else ResCallBack.CallFinish(r, r.m_strAssetName);
+            }
+            s_finishing.Clear();
+        }
     }
 
     public static IEnumerator CRCallNextFrame(AsyncLoadResult oThisRequest)
@@ -258,5 +292,9 @@ public static class ResLoad
         m_cacheAssetsReq.Clear();
         m_cacheLevelReq.Clear();
         s_iInFlight = 0;
+        s_nextFrame.Clear();
+        s_finishing.Clear();
+        s_nextFrameRunner = null;
+        s_nextFrameWorld = null;
     }
 }

@@ -20,6 +20,7 @@ public static class ResManifest
 
     // The closure of each bundle, worked out once: every request for an asset asks for it.
     private static readonly Dictionary<string, string[]> s_closures = new(StringComparer.Ordinal);
+    private static readonly List<string> s_noDeps = new();
 
     public static void CreateManifest()
     {
@@ -57,7 +58,8 @@ public static class ResManifest
     /// <summary>Every bundle that <paramref name="assetName"/> (a bundle name) needs, then itself last; a new list.</summary>
     public static List<string> GetDeps(string? assetName)
     {
-        if (_manifest == null || string.IsNullOrEmpty(assetName)) return new List<string>();
+        // Nothing to load: one shared empty list (nobody writes to a dependency list).
+        if (_manifest == null || string.IsNullOrEmpty(assetName)) return s_noDeps;
         if (!s_closures.TryGetValue(assetName, out var deps))
         {
             deps = _manifest.GetAllDependencies(assetName);
