@@ -16,6 +16,7 @@ public sealed class PauseMenu : Behaviour
     public UIManager? ui;
 
     private float _scaleBefore = 1f;
+    private bool _startPanelWasShown;
 
     public bool IsPaused { get; private set; }
 
@@ -38,6 +39,10 @@ public sealed class PauseMenu : Behaviour
         IsPaused = true;
         _scaleBefore = Time.TimeScale > 0 ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
+        // The card stands alone: the start panel's title would show through around it.
+        var start = ui.IsAlive() ? ui.startPanel : null;
+        _startPanelWasShown = start != null && start.ActiveSelf;
+        if (_startPanelWasShown) start!.SetActive(false);
         panel?.SetActive(true);
         Sound.Play(SoundNames.Click);
     }
@@ -48,6 +53,7 @@ public sealed class PauseMenu : Behaviour
         IsPaused = false;
         Time.TimeScale = _scaleBefore;
         panel?.SetActive(false);
+        if (_startPanelWasShown && ui.IsAlive()) ui.startPanel?.SetActive(true);
         Sound.Play(SoundNames.Click);
     }
 

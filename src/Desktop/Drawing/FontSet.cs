@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 
@@ -12,7 +13,7 @@ namespace Tidefall.Desktop.Drawing;
 /// the first time a string carries it; the atlas that gets it is rebuilt then, so a steady frame only reads
 /// the lookup table and queues quads.
 /// </summary>
-public sealed unsafe class FontSet : IDisposable
+public sealed unsafe class FontSet : IDisposable, ITextMeasurer
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
     public const string FallbackFontFile = "fonts/DroidSansFallbackFull.ttf";
@@ -146,7 +147,7 @@ public sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private static float Spacing(float size) => size * 0.02f;
+    internal static float Spacing(float size) => size * 0.02f;
 
     private FontAtlas AtlasAt(byte atlas) => atlas == FallbackAtlas ? _fallback! : _main!;
 

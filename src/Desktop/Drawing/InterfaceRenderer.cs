@@ -129,10 +129,9 @@ public sealed class InterfaceRenderer
         float size = t.fontSize * scale;
         if (size < 1) return;
         var measure = _fonts.Measure(t.text, size);
-        int col = (int)t.alignment % 3, row = (int)t.alignment / 3;
-        float x = col switch { 0 => box.X, 1 => box.X + (box.Width - measure.X) / 2, _ => box.X + box.Width - measure.X };
-        float y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - measure.Y) / 2, _ => box.Y + box.Height - measure.Y };
-        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        // Placed as the layout checks place it (y up), then flipped to the window's y down.
+        var glyphs = TextLayout.Place(new Rect(box.X, -box.Y - box.Height, box.Width, box.Height), measure, t.alignment);
+        var at = new Vector2(MathF.Round(glyphs.x), MathF.Round(-glyphs.yMax));
         if (t.shadowColor.a > 0)
         {
             // A drop shadow rather than a full outline: one extra pass over the glyphs, not four.

@@ -11,6 +11,8 @@ public sealed class TrueTypeFile
     private readonly byte[] _data;
     private readonly int _cmap;
     private readonly int _format;
+    private readonly int _hmtx;
+    private readonly int _metrics;
 
     public TrueTypeFile(byte[] data)
     {
@@ -28,6 +30,8 @@ public sealed class TrueTypeFile
             if (Ascent - Descent <= 0) throw new InvalidDataException("the font's ascent and descent leave no line height");
             (_cmap, _format) = PickUnicodeMap(cmap);
             if (_cmap < 0) throw new InvalidDataException("the font has no Unicode character map of format 4 or 12");
+            _hmtx = FindTable("hmtx");
+            _metrics = _hmtx < 0 ? 0 : U16(hhea + 34);
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -60,6 +64,21 @@ public sealed class TrueTypeFile
     public float EmAt(int pixelHeight) => (float)pixelHeight * UnitsPerEm / (Ascent - Descent);
 
     public bool Contains(int codepoint) => GlyphIndex(codepoint) > 0;
+
+    /// <summary>How far a glyph moves the pen, in font units (hmtx); 0 when the font has no metrics.</summary>
+    public int AdvanceWidth(int glyph)
+    {
+        if (_metrics <= 0 || glyph < 0) return 0;
+        try
+        {
+            // Glyphs past the last full metric share its advance.
+            return U16(_hmtx + 4 * Math.Min(glyph, _metrics - 1));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
+    }
 
     /// <summary>The glyph the character map gives the codepoint; 0 (the missing glyph) when it has none.</summary>
     public int GlyphIndex(int codepoint)

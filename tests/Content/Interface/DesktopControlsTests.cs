@@ -147,6 +147,16 @@ public sealed class DesktopControlsTests : IDisposable
     }
 
     [Fact]
+    public void Pausing_before_the_start_hides_the_start_panel_until_resumed_and_the_level_still_waits_for_a_tap()
+    {
+        Key(Engine.Inputs.Key.Escape);
+        Assert.False(UI.startPanel!.ActiveSelf);
+        Key(Engine.Inputs.Key.Escape);
+        Assert.True(UI.startPanel.ActiveSelf);
+        Assert.Equal(GameManager.State.Start, Game.state);
+    }
+
+    [Fact]
     public void M_mutes_and_unmutes_and_the_choice_is_stored()
     {
         Key(Engine.Inputs.Key.M);
