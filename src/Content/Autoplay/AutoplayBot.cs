@@ -66,6 +66,11 @@ public sealed class AutoplayBot
     /// <summary>With <see cref="UntilBattle"/>: count from the battle on the enemy land instead of the first one.</summary>
     public bool UntilLand { get; set; }
 
+    /// <summary>Game seconds to stay on the result card before the run ends (to watch or measure it).</summary>
+    public float HoldSettled { get; set; }
+
+    private float _settledSince = -1f;
+
     /// <summary>Sets this frame's pointer from what the course looks like now. Call before the frame runs.</summary>
     public void BeforeFrame()
     {
@@ -113,7 +118,12 @@ public sealed class AutoplayBot
             if (_battleSince >= 0 && now - _battleSince >= after) End = AutoplayEnd.Stopped;
         }
         if (IsRunOver) { _input.PointerRelease(); return; }
-        if (gm.IsAlive() && ContinueLevels == 0 && IsSettled(gm)) End = AutoplayEnd.Settled;
+        if (gm.IsAlive() && ContinueLevels == 0 && IsSettled(gm))
+        {
+            float now = _world.Time.FrameTime;
+            if (_settledSince < 0) _settledSince = now;
+            if (now - _settledSince >= HoldSettled) End = AutoplayEnd.Settled;
+        }
         else if (_timeLimited && _world.Time.FrameTime >= TimeLimitSeconds) End = AutoplayEnd.TimeLimit;
         if (IsRunOver) _input.PointerRelease();
     }

@@ -125,7 +125,7 @@ public sealed class GameHost : IDisposable
         World.Scenes.Register(MainDemoScene.Name, MainDemoScene.Builder(Content));
         if (Options.Level is { } chosen) PrefsManager.GameLevel = chosen;
         World.Scenes.LoadScene(StartScene.Name);
-        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle, UntilLand = Options.UntilLand };
+        if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle, UntilLand = Options.UntilLand, HoldSettled = Options.HoldSettled };
     }
 
     /// <summary>Runs one frame of the world.</summary>

@@ -24,4 +24,6 @@ public sealed record LaunchOptions
     public string? Blur { get; init; }
     /// <summary>With <see cref="UntilBattle"/>: the seconds count from the battle on the enemy land.</summary>
     public bool UntilLand { get; init; }
+    /// <summary>With the bot: game seconds to stay on the result card before the run ends.</summary>
+    public float HoldSettled { get; init; }
 }

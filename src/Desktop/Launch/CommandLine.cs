@@ -9,8 +9,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
-        "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--services] [--balance N] [--soak N] [--demo] [--blur NAME]\n" +
-        "                [--render-stress [TILES FIGURES]] [--uncapped] [--help]\n" +
+        "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--hold S] [--services] [--balance N]\n" +
+        "                [--soak N] [--demo] [--blur NAME] [--render-stress [TILES FIGURES]] [--uncapped] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -21,6 +21,7 @@ public static class CommandLine
         "  --autoplay         a bot steers and plays\n" +
         "  --until-battle S   with --autoplay: stop S seconds into the first battle\n" +
         "  --until-land S     with --autoplay: stop S seconds into the battle on the enemy land\n" +
+        "  --hold S           with --autoplay: stay S seconds on the result card before the run ends\n" +
         "  --services         run the phone start-up path (analytics, attribution, social)\n" +
         "  --balance N        play every level headless with the bot on seeds 1..N; print and save the balance table\n" +
         "  --soak N           N autoplay runs over all levels from --seed on, each replayed; exits 1 on an exception or a different replay\n" +
@@ -78,6 +79,11 @@ public static class CommandLine
                     if (!Text(args, ref i, out var s) || !float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float after) || after < 0)
                         return Bad(a, args, i, "a number of seconds");
                     o = o with { UntilBattle = after };
+                    break;
+                case "--hold":
+                    if (!Text(args, ref i, out var hs) || !float.TryParse(hs, NumberStyles.Float, CultureInfo.InvariantCulture, out float hold) || hold < 0)
+                        return Bad(a, args, i, "a number of seconds");
+                    o = o with { HoldSettled = hold };
                     break;
                 case "--until-land":
                     if (!Text(args, ref i, out var ls) || !float.TryParse(ls, NumberStyles.Float, CultureInfo.InvariantCulture, out float land) || land < 0)

@@ -67,6 +67,7 @@ public sealed class CommandLineTests
     [InlineData("--render-stress needs TILES and FIGURES, whole numbers of at least 0, got nothing", "--render-stress", "500")]
     [InlineData("--render-stress needs TILES and FIGURES, whole numbers of at least 0, got 'many'", "--render-stress", "many", "10")]
     [InlineData("--soak needs a whole number of at least 1, got '0'", "--soak", "0")]
+    [InlineData("--hold needs a number of seconds, got 'long'", "--hold", "long")]
     public void BadArgumentsAreErrorsThatSayWhy(string error, params string[] args)
     {
         var r = CommandLine.Parse(args);

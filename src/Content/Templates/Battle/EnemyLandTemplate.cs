@@ -55,8 +55,8 @@ public static class EnemyLandTemplate
 
     public static readonly Color BeachSand = Color.FromBytes(212, 174, 108);
     public static readonly Color WetSand = Color.FromBytes(170, 132, 82);
-    public static readonly Color SandLight = Color.FromBytes(226, 194, 130);
-    public static readonly Color SandDark = Color.FromBytes(190, 150, 92);
+    public static readonly Color SandLight = Color.FromBytes(222, 186, 122);
+    public static readonly Color SandDark = Color.FromBytes(200, 162, 100);
     public static readonly Color Surf = new(0.94f, 0.98f, 1f, 0.7f);
 
     // Flat patches on the fighting ground: (x, z, width, depth, light).
