@@ -100,6 +100,8 @@ public sealed class InterfaceScenePart : IMainScenePart
         var stick = go.AddComponent<Joystick>();
         stick.baseColor = new Color(1, 1, 1, 0.16f);
         stick.handleColor = new Color(1, 1, 1, 0.5f);
+        // Shown once the raft can be steered (the screen view's call).
+        go.SetActive(false);
         return stick;
     }
 

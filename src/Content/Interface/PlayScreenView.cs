@@ -15,7 +15,8 @@ public sealed class PlayScreenView : Behaviour
     private GameManager? _gm;
     private Canvas? _raftLabel;
 
-    protected override void OnUpdate()
+    // Late, after the frame's sequences and delayed calls have changed the state, just before drawing.
+    protected override void OnLateUpdate()
     {
         _gm = _gm.IsAlive() ? _gm : GameManager.Instance;
         var gm = _gm;

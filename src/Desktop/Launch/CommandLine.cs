@@ -30,7 +30,9 @@ public static class CommandLine
         "  --render-stress [TILES FIGURES]\n" +
         "                     draw a raft of TILES tiles and FIGURES crew figures (default 500 1000) to measure drawing\n" +
         "  --uncapped         draw as fast as possible (no 60 fps cap), to measure frame rates\n" +
-        "  --help             show this text";
+        "  --help             show this text\n" +
+        "keys in the window: A/D or the arrows steer, Esc or P pauses (resume, restart level, quit), M mutes,\n" +
+        "                    F11 full screen; F1 debug panel, ` debug console";
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {

@@ -168,6 +168,38 @@ public sealed class DesktopControlsTests : IDisposable
     }
 
     [Fact]
+    public void Through_a_whole_level_the_joystick_shows_only_while_the_raft_can_be_steered()
+    {
+        var clock = new ManualClock();
+        var data = Directory.CreateTempSubdirectory("tidefall-stick").FullName;
+        var host = new GameHost(new LaunchOptions { Headless = true, Autoplay = true, DataDir = data, Seed = 2 }, clock);
+        try
+        {
+            host.Start();
+            int shownSailing = 0, shownOtherwise = 0;
+            string shownWhen = "";
+            for (int i = 0; i < 20 * 60 * 60 && !host.WantsToQuit; i++)
+            {
+                clock.Advance(1.0 / 60.0);
+                host.Frame();
+                var gm = host.GameManager;
+                var stick = gm?.uiManager?.joystick;
+                if (gm == null || stick == null) continue;
+                bool steerable = gm.state == GameManager.State.Move && !gm.player.isAutoMoving && !gm.uiManager.IsSettling;
+                if (stick.GameObject.ActiveSelf && steerable) shownSailing++;
+                else if (stick.GameObject.ActiveSelf) { shownOtherwise++; shownWhen += $"frame {i}: {gm.state}, gliding {gm.player.isAutoMoving}, settling {gm.uiManager.IsSettling}\n"; }
+            }
+            Assert.True(shownSailing > 60);
+            Assert.True(shownOtherwise == 0, shownWhen);
+        }
+        finally
+        {
+            host.Dispose();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_joystick_and_the_raft_number_show_only_once_sailing_begins()
     {
         var label = Game.player.fightCanvas.GetComponent<Canvas>()!;

@@ -20,7 +20,7 @@ public sealed class CameraRigScenePart : IMainScenePart
     public static readonly Vector3 LowLookAt = new(0, 0, 10f);
     public static readonly Vector3 HighPosition = new(0, 40f, -32f);
     public static readonly Vector3 HighLookAt = new(0, 0, 12f);
-    public const float RaftLabelHeight = 3f;
+    public const float RaftLabelHeight = 4.5f;
 
     public void Build(MainSceneContext context)
     {
