@@ -23,6 +23,9 @@ public sealed class ResManager : SceneSingleton<ResManager>
 
     protected override void OnDestroy() => SpriteAtlasManager.atlasRequested -= OnAtlasRequested;
 
+    /// <summary>At quit the log names every bundle still referenced.</summary>
+    protected override void OnApplicationQuit() => ResDebugView.ReportLeaks();
+
     public void Initialize()
     {
         if (AppConst.AssetBundleMode)
@@ -33,6 +36,7 @@ public sealed class ResManager : SceneSingleton<ResManager>
         AppConst.PackageStatu = 1;
         SpriteAtlasManager.atlasRequested -= OnAtlasRequested;
         SpriteAtlasManager.atlasRequested += OnAtlasRequested;
+        Tidefall.Engine.Debugging.DebugConsole.Current.RegisterCommands(typeof(ResDebugView));
     }
 
     // ---- requests ----

@@ -280,4 +280,22 @@ public sealed class LoaderTests : IDisposable
         }
         finally { Tidefall.Engine.Assets.Resources.Root = null!; }
     }
+
+    [Fact]
+    public void The_resource_view_lists_bundles_and_assets_and_the_quit_report_names_a_leaked_bundle()
+    {
+        _res.AsyncLoadAsset("assets/a.txt", typeof(TextAsset), Finish("a"));
+        FramesUntil(() => _events.Count == 1);
+        Assert.True(Tidefall.Engine.Debugging.DebugConsole.Current.Execute("res"));
+        var view = ResDebugView.Describe();
+        Assert.Contains("a.ab refs 1 life 10", view);
+        Assert.Contains("dep.ab refs 1", view);
+        Assert.Contains("  assets/a.txt", view);
+        Assert.Contains("queued requests: 0", view);
+        using var log = new LogRecorder();
+        _scope.World.SendApplicationQuit();
+        Assert.Contains("Resource leak at quit: bundle a.ab (1 references)", log.Messages(LogLevel.Warning));
+        _res.UnloadAssets("assets/a.txt", false);
+        Assert.Empty(ResDebugView.Leaks());
+    }
 }
