@@ -95,20 +95,31 @@ public class FakeManController : Behaviour, IRosterMan
         StartSequence(IdleSequence());
     }
 
-    public void Init(bool isAlly, int level, int tileId)
+    public void Init(bool isAlly, int level, int tileId) =>
+        Init(isAlly, level, tileId, GameManager.Instance.GetCrewLook(level, isAlly));
+
+    /// <summary>Sets the figure up from the look its boarder looked up; nothing is asked of the game manager.</summary>
+    public void Init(bool isAlly, int level, int tileId, CrewLook look)
     {
         GameObject.Name = GameObject.Name.Replace("(Clone)", $"-{level}");
         this.isAlly = isAlly;
         this.tileId = tileId;
         this.level = level;
-        manData = GameManager.Instance.GetManData(level);
+        this.look = look;
+        manData = look.Data;
         Transform.LocalScale = new Vector3(manData.scale);
-        SetArtData();
+        SetArtData(look.Art);
     }
 
-    public void SetArtData()
+    public void SetArtData() => SetArtData(GameManager.Instance.GetManArtData(isAlly));
+
+    /// <summary>The look the figure was set up with; null before.</summary>
+    public CrewLook? Look => look;
+
+    private CrewLook? look;
+
+    private void SetArtData(ManArtData? art)
     {
-        var art = GameManager.Instance.GetManArtData(isAlly);
         if (art != null)
         {
             if (m_renderer != null) m_renderer.material = art.bodyMat;
@@ -122,7 +133,9 @@ public class FakeManController : Behaviour, IRosterMan
         isAlly = true;
         level = targetMan.level;
         this.isRelease = isRelease;
-        SetArtData();
+        // The copy shows what the man it flies to shows.
+        if (targetMan.look is { } targetLook) SetArtData(targetLook.Art);
+        else SetArtData();
         targetMan.animMan = this;
         this.targetMan = targetMan;
         Transform.LocalScale = targetMan.Transform.LocalScale;

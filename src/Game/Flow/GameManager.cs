@@ -147,6 +147,9 @@ public sealed partial class GameManager : SceneSingleton<GameManager>
 
     public ManArtData GetManArtData(bool isAlly) => isAlly ? allyManArtData : enemyManArtData;
 
+    /// <summary>Everything a crew figure of that level and side needs, in one look-up.</summary>
+    public CrewLook GetCrewLook(int level, bool isAlly) => new(GetManData(level), GetManArtData(isAlly), fakeManPrefab);
+
     /// <summary>Levels past the list repeat its last template; the choice never wraps.</summary>
     public GameObject? GetCurrLevelPrefab()
     {

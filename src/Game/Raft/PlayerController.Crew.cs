@@ -38,7 +38,10 @@ public partial class PlayerController
             return null;
         }
         var tile = woodTileList[index];
-        var man = tile.AddMan(level);
+        // One look-up for the figure and its flying copy; the path runs on from here without asking back.
+        var gm = gameManager ?? GameManager.Instance;
+        var look = gm.GetCrewLook(level, tile.isAlly);
+        var man = tile.AddMan(level, look);
         manCount++;
         manLevelQueueList[level].Enqueue(man);
 
@@ -49,8 +52,7 @@ public partial class PlayerController
         else
         {
             man.GameObject.SetActive(false);
-            var gm = gameManager ?? GameManager.Instance;
-            var jumper = GameObject.Instantiate(gm.fakeManPrefab!, Transform).GetComponent<FakeManController>()!;
+            var jumper = GameObject.Instantiate(look.Template!, Transform).GetComponent<FakeManController>()!;
             float d = jumper.InitMoveTo(hitPoint, man, isRelease);
             Schedule(MergeCallName, d + MergeAfterLanding, _mergeCall ??= CheckAndMergeMan);
         }

@@ -128,10 +128,12 @@ public class WoodTile : Behaviour, IGridTile, ICrewTile<FakeManController>
         return list;
     }
 
-    public FakeManController AddMan(int level)
+    public FakeManController AddMan(int level) => AddMan(level, GameManager.Instance.GetCrewLook(level, isAlly));
+
+    /// <summary>A new figure of <paramref name="look"/> on the first free slot; the look comes from the boarder.</summary>
+    public FakeManController AddMan(int level, CrewLook look)
     {
-        var gameManager = GameManager.Instance;
-        var copy = GameObject.Instantiate(gameManager.fakeManPrefab!, Transform);
+        var copy = GameObject.Instantiate(look.Template!, Transform);
         if (possiblePosList.Count > 0)
         {
             copy.Transform.LocalPosition = possiblePosList[0];
@@ -145,7 +147,7 @@ public class WoodTile : Behaviour, IGridTile, ICrewTile<FakeManController>
         }
         copy.Transform.Rotation = isAlly ? Quaternion.Identity : Rotations.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         var man = copy.GetComponent<FakeManController>()!;
-        man.Init(isAlly, level, m_id);
+        man.Init(isAlly, level, m_id, look);
         manList.Add(man);
         return man;
     }

@@ -41,6 +41,27 @@ public sealed class FakeManControllerTests
     }
 
     [Fact]
+    public void A_boarded_man_and_his_flying_copy_show_the_look_the_raft_looked_up_once()
+    {
+        using var f = new RaftFixture();
+        var vfx = GameObject.CreateTemplate("AllyMerge");
+        f.Game.allyManArtData = new ManArtData { mergeVFX = vfx };
+        var man = f.Raft.AddMan(1, new Vector3(0, 0, 30), false)!;
+        var jumper = man.animMan!;
+        Assert.Same(man.Look!.Art, f.Game.allyManArtData);
+        Assert.Same(vfx, man.mergeEffect.prefab);
+        Assert.Same(vfx, jumper.mergeEffect.prefab);
+        Assert.Equal(man.Transform.LocalScale, jumper.Transform.LocalScale);
+
+        // A tile hands on the look it is given, whatever the game manager's tables hold.
+        var own = new CrewLook(new ManData { scale = 3f }, new ManArtData(), f.ManTemplate);
+        var other = f.Tile(0).AddMan(2, own);
+        Assert.Equal(new Vector3(3f), other.Transform.LocalScale);
+        Assert.Same(own, other.Look);
+        Assert.Null(other.mergeEffect.prefab);
+    }
+
+    [Fact]
     public void A_jumper_rides_along_with_the_raft_and_reveals_its_target()
     {
         using var f = new RaftFixture();
