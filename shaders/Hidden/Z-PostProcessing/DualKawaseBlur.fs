@@ -1,8 +1,5 @@
 #version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-uniform vec4 _MainTex_TexelSize;
-out vec4 finalColor;
+#include "Hidden/Z-PostProcessing/Include/Blur.glsl"
 uniform float _Offset;
 // Pass 0 the down filter (centre and four corners), pass 1 the up filter (eight taps around).
 void main()

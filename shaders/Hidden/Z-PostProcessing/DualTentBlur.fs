@@ -1,17 +1,7 @@
 #version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-uniform vec4 _MainTex_TexelSize;
-out vec4 finalColor;
+#include "Hidden/Z-PostProcessing/Include/Blur.glsl"
 uniform vec4 _BlurOffset;
-vec4 tent3(vec2 uv, vec2 o)
-{
-    vec4 s = vec4(0.0);
-    for (int y = -1; y <= 1; y++)
-        for (int x = -1; x <= 1; x++)
-            s += texture(texture0, uv + vec2(x, y) * o) * float((2 - abs(x)) * (2 - abs(y)));
-    return s / 16.0;
-}
+// A 3 x 3 tent with taps _BlurOffset.xy apart.
 void main()
 {
     finalColor = tent3(fragTexCoord, _BlurOffset.xy);

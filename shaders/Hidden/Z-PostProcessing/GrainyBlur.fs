@@ -1,8 +1,5 @@
 #version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-uniform vec4 _MainTex_TexelSize;
-out vec4 finalColor;
+#include "Hidden/Z-PostProcessing/Include/Blur.glsl"
 // x: radius over the camera height, y: taps.
 uniform vec4 _Params;
 uint hash(uint x)

@@ -1,19 +1,8 @@
 #version 330
-in vec2 fragTexCoord;
-uniform sampler2D texture0;
-uniform vec4 _MainTex_TexelSize;
-out vec4 finalColor;
+#include "Hidden/Z-PostProcessing/Include/Blur.glsl"
 // x: strength (negative blurs outward), yz: centre.
 uniform vec4 _Params;
 const int TAPS[7] = int[7](4, 6, 8, 10, 12, 20, 30);
-vec4 radial(vec2 uv, int taps, float strength, vec2 centre)
-{
-    if (taps <= 0) return texture(texture0, uv);
-    vec2 dir = centre - uv;
-    vec4 s = vec4(0.0);
-    for (int i = 0; i < taps; i++) s += texture(texture0, uv + dir * (strength * float(i)));
-    return s / float(taps);
-}
 void main()
 {
     finalColor = radial(fragTexCoord, TAPS[clamp(PASS, 0, 6)], _Params.x, _Params.yz);

@@ -7,7 +7,8 @@ namespace Tidefall.Desktop.Pipeline;
 /// <summary>
 /// GLSL 330 shaders under shaders/, by name: "Tidefall/Lit" is shaders/Tidefall/Lit.fs. The vertex stage is
 /// NAME.vs if it exists, else the one a "// vertex: OTHER" first line names, else the blit vertex shader.
-/// Each pass is the fragment source compiled with "#define PASS n". A missing file or a program that fails
+/// Each pass is the fragment source compiled with "#define PASS n"; <c>#include "NAME"</c> lines pull in shared
+/// pieces (files under shaders/ that are not shaders themselves). A missing file or a program that fails
 /// (raylib then quietly hands back its default shader) is reported by name once and gives null.
 /// </summary>
 public sealed class GlShaderLibrary : IDisposable
@@ -53,6 +54,13 @@ public sealed class GlShaderLibrary : IDisposable
             return null;
         }
         string vs = File.ReadAllText(VertexPath(vsName));
+        string? error = null;
+        fs = ExpandIncludes(fs, ReadInclude, ref error);
+        if (error != null)
+        {
+            Log.Error($"Shader '{name}': {error}");
+            return null;
+        }
         var shader = Raylib.LoadShaderFromMemory(Define(vs, pass), Define(fs, pass));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -60,6 +68,49 @@ public sealed class GlShaderLibrary : IDisposable
             return null;
         }
         return new GlProgram(name, pass, shader);
+    }
+
+    /// <summary>
+    /// Replaces each line <c>#include "NAME"</c> by the text of that file under the shaders folder (includes may
+    /// include, to a depth of 4). A missing file or a deeper chain sets <paramref name="error"/>.
+    /// </summary>
+    public static string ExpandIncludes(string source, Func<string, string?> read, ref string? error, int depth = 0)
+    {
+        if (!source.Contains("#include", StringComparison.Ordinal)) return source;
+        var lines = source.Split('\n');
+        var sb = new System.Text.StringBuilder(source.Length * 2);
+        foreach (var raw in lines)
+        {
+            var line = raw.TrimEnd('\r');
+            var t = line.Trim();
+            if (!t.StartsWith("#include", StringComparison.Ordinal))
+            {
+                sb.Append(line).Append('\n');
+                continue;
+            }
+            int q0 = t.IndexOf('"'), q1 = t.LastIndexOf('"');
+            string file = q0 >= 0 && q1 > q0 ? t[(q0 + 1)..q1] : "";
+            string? text = file.Length == 0 || file.Contains("..", StringComparison.Ordinal) ? null : read(file);
+            if (text == null)
+            {
+                error ??= $"include \"{file}\" not found";
+                continue;
+            }
+            if (depth >= 4)
+            {
+                error ??= $"includes nest deeper than 4 at \"{file}\"";
+                continue;
+            }
+            sb.Append(ExpandIncludes(text, read, ref error, depth + 1));
+            if (sb.Length > 0 && sb[^1] != '\n') sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private string? ReadInclude(string file)
+    {
+        string path = Path.Combine(_root, file.Replace('/', Path.DirectorySeparatorChar));
+        return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
     /// <summary>Puts "#define PASS n" right after the #version line.</summary>
