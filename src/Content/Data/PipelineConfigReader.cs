@@ -18,21 +18,13 @@ public static class PipelineConfigReader
     {
         string path = Path.Combine(folder, PipelineConfiguration.FileName);
         if (!File.Exists(path)) return new PipelineConfiguration();
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(PipelineConfiguration.FileName, "(file)", $"cannot be read from {folder}: {e.Message}", e);
-        }
-        return Read(text);
+        return Read(ContentFile.Read(folder, PipelineConfiguration.FileName));
     }
 
-    public static PipelineConfiguration Read(string text)
+    public static PipelineConfiguration Read(string text) => Read(JsonFields.Parse(PipelineConfiguration.FileName, text));
+
+    public static PipelineConfiguration Read(JsonFields root)
     {
-        var root = JsonFields.Parse(PipelineConfiguration.FileName, text);
         var config = new PipelineConfiguration();
         config.features.AddRange(root.List("features", Entry));
         root.RejectUnknown();
@@ -50,6 +42,8 @@ public static class PipelineConfigReader
         if (f.Raw("settings") is { } settings)
         {
             if (settings.ValueKind != JsonValueKind.Object) throw f.Error("settings", "must be an object");
+            // Checks the names as every content object is checked: none twice, none with a broken escape.
+            _ = new JsonFields(f.File, f.FieldPath("settings"), settings);
             var target = PipelineFeatures.SettingsOf(probe)!;
             foreach (var p in settings.EnumerateObject())
             {
@@ -58,7 +52,7 @@ public static class PipelineConfigReader
                     JsonValueKind.Number => p.Value.GetDouble(),
                     JsonValueKind.True => true,
                     JsonValueKind.False => false,
-                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.String => TextOf(f, p),
                     _ => null,
                 };
                 string? error = value == null ? "must be a number, true/false or a name" : SettingsWriter.TryWrite(target, p.Name, value);
@@ -68,5 +62,11 @@ public static class PipelineConfigReader
         }
         f.RejectUnknown();
         return entry;
+    }
+
+    private static string TextOf(JsonFields f, JsonProperty p)
+    {
+        try { return p.Value.GetString()!; }
+        catch (InvalidOperationException) { throw f.Error("settings." + p.Name, "holds a broken character escape (a lone surrogate)"); }
     }
 }

@@ -42,6 +42,8 @@ public sealed class PipelineConfigTests
     [InlineData("""{ "features": [ { "feature": "IrisBlurV2", "settings": { "showPreview": 1 } } ] }""", "features[0].settings.showPreview", "must be true or false")]
     [InlineData("""{ "features": [ { "feature": "BoxBlur", "speed": 1 } ] }""", "features[0].speed", "is not a known field")]
     [InlineData("""{ "feature": [] }""", "feature", "is not a known field")]
+    [InlineData("""{ "features": [ { "feature": "BoxBlur", "settings": { "Iteration": 2, "Iteration": 30 } } ] }""", "features[0].settings.Iteration", "is given twice")]
+    [InlineData("""{ "features": [ { "feature": "IrisBlur", "settings": { "QualityLevel": "\uD800" } } ] }""", "features[0].settings.QualityLevel", "holds a broken character escape")]
     public void ABadFileNamesTheFieldAndWhy(string text, string field, string reason)
     {
         var e = Assert.Throws<ContentException>(() => PipelineConfigReader.Read(text));
