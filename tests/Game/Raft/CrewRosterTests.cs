@@ -120,4 +120,27 @@ public sealed class CrewRosterTests
         };
         Assert.Equal(force, Roster(1).FightForce(tiles, mergeBase));
     }
+
+    [Fact]
+    public void Levels_inside_the_queues_pass_without_a_warning_and_a_merge_base_of_zero_merges_nothing()
+    {
+        using var scope = new WorldScope();
+        using var log = new LogRecorder();
+        var roster = Roster(5, 0, 0);
+        Assert.Equal((0, 2), (roster.ClampLevel(0, "t"), roster.ClampLevel(2, "t")));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        roster.MergePass(0, (_, _) => Assert.Fail("merged with a base of 0"));
+        Assert.Equal(5, roster.Queues[0].Count);
+    }
+
+    [Fact]
+    public void The_fight_force_follows_a_changed_merge_base_and_counts_men_past_the_usual_levels()
+    {
+        var tiles = new[] { new Tile(true, 9, new Man(1), new Man(2)) };
+        var roster = Roster(1);
+        Assert.Equal(12, roster.FightForce(tiles, 3));
+        Assert.Equal(6, roster.FightForce(tiles, 2));
+        // Levels go up to 30 in the level files.
+        Assert.Equal(1 << 20, roster.FightForce(new[] { new Tile(true, 9, new Man(20)) }, 2));
+    }
 }

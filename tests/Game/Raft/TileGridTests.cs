@@ -11,7 +11,7 @@ public sealed class TileGridTests
     private sealed class PlainTile(IntPair coord, bool present) : IGridTile
     {
         public IntPair Coord { get; } = coord;
-        public bool IsPresent { get; } = present;
+        public bool IsPresent { get; set; } = present;
         public bool IsConnected { get; set; }
         public bool IsLastRow { get; set; }
         public override string ToString() => $"{Coord}{(IsPresent ? "" : " dead")}";
@@ -112,5 +112,53 @@ public sealed class TileGridTests
         var order = tiles.Select(t => Layout.Key(t.Coord)).ToList();
         new TileGrid<PlainTile>().MarkRearRow(order, byKey, Layout);
         Assert.Equal("0,1 1,3", string.Join(" ", tiles.Where(t => t.IsLastRow).Select(t => $"{t.Coord.X},{t.Coord.Y}")));
+    }
+
+    [Fact]
+    public void A_second_search_after_another_tile_dies_finds_the_newly_cut_tiles()
+    {
+        // Flags left by the first search must not keep a tile connected in the next one.
+        var (tiles, byKey) = Raft([(0, 0, true), (0, 1, true), (0, 2, true)]);
+        var grid = new TileGrid<PlainTile>();
+        Assert.False(grid.MarkConnected(tiles, byKey, Layout));
+        tiles[1].IsPresent = false;
+        Assert.True(grid.MarkConnected(tiles, byKey, Layout));
+        Assert.False(tiles[2].IsConnected);
+    }
+
+    [Theory]
+    // The free side nearest to the pickup in world space, with the raft away from the origin.
+    [InlineData(5f, 0f, 1, 0)]
+    [InlineData(-5f, 0f, -1, 0)]
+    [InlineData(0f, 6f, 0, 1)]
+    public void A_tile_pickup_fills_the_free_side_nearest_to_it(float dx, float dz, int x, int y)
+    {
+        var raftAt = new Vector3(100, 0, 300);
+        var (_, byKey) = Raft([(0, 0, true), (0, 1, false)]);
+        var pickup = raftAt + Layout.LocalPosition(new IntPair(0, 0)) + new Vector3(dx, 0, dz);
+        Assert.True(TileGrid<PlainTile>.TryNearestFreeSide(byKey, Layout, new IntPair(0, 0), raftAt, pickup, out var side));
+        Assert.Equal(new IntPair(x, y), side);
+    }
+
+    [Fact]
+    public void A_side_outside_the_grid_is_no_candidate_so_the_pickup_takes_the_nearest_side_inside()
+    {
+        var edge = new IntPair(Layout.WidthLimit - Layout.HalfWidth - 1, 0);
+        var (_, byKey) = Raft([(edge.X, edge.Y, true)]);
+        var pickup = Layout.LocalPosition(edge) + new Vector3(5, 0, 1);
+        Assert.True(TileGrid<PlainTile>.TryNearestFreeSide(byKey, Layout, edge, Vector3.Zero, pickup, out var side));
+        Assert.Equal(new IntPair(edge.X, 1), side);
+    }
+
+    [Theory]
+    [InlineData("-1 0 2", 1f)]
+    [InlineData("0 1", 0.5f)]
+    // A raft reaching out on the left frames as wide as one reaching out on the right; dead tiles do not count.
+    [InlineData("-3 0", 1.5f)]
+    [InlineData("0 7x", 0f)]
+    public void The_camera_framing_is_the_widest_reach_of_live_tiles_over_half_the_nominal_width(string columns, float lerp)
+    {
+        var (tiles, _) = Raft(columns.Split(' ').Select((c, i) => (int.Parse(c.TrimEnd('x')), i, !c.EndsWith('x'))));
+        Assert.Equal(lerp, TileGrid<PlainTile>.CameraLerp(tiles, Layout));
     }
 }
