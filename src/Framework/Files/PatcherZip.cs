@@ -226,17 +226,12 @@ public static class PatcherZip
     }
 
     /// <summary>
-    /// Reads the declared size, then on to the entry's end, and checks the bytes against the entry's CRC-32: the
-    /// platform's reader stops at the declared size and does not compare the checksum itself.
+    /// Reads the declared size and checks the bytes against the entry's CRC-32: the platform's reader stops at the
+    /// declared size without comparing the checksum, so a size smaller than the data would read as its first bytes.
     /// </summary>
     private static void ReadEntry(ZipArchiveEntry entry, byte[] into, int length)
     {
-        using (var s = entry.Open())
-        {
-            s.ReadExactly(into, 0, length);
-            Span<byte> probe = stackalloc byte[1];
-            if (s.Read(probe) != 0) throw new InvalidDataException($"entry [{entry.FullName}] holds more than its declared {length} bytes");
-        }
+        using (var s = entry.Open()) s.ReadExactly(into, 0, length);
         uint crc = Crc32.Compute(into.AsSpan(0, length));
         if (crc != entry.Crc32)
             throw new InvalidDataException($"entry [{entry.FullName}] has CRC-32 {crc:x8}, its directory says {entry.Crc32:x8}");

@@ -34,7 +34,7 @@ public sealed class DamagedArchiveTests : IDisposable
     {
         { "1 GiB claimed by a small archive", e => e.Size = 1u << 30, "claims 1073741824 bytes from" },
         { "compressed size beyond the archive", e => e.CompressedSize = 1u << 30, "compressed bytes in an archive of" },
-        { "size smaller than the data", e => e.Size = 10, null },
+        { "size smaller than the data", e => e.Size = 10, "its directory says" },
         { "size larger than the data", e => e.Size += 5, null },
         { "checksum of other data", e => e.Crc ^= 1, "its directory says" },
     };
@@ -103,6 +103,9 @@ public sealed class DamagedArchiveTests : IDisposable
         var texts = PatcherZip.ZipFSReadAllTextFromDir(path, "t", ".txt", ref error);
         Assert.Equal(new[] { "t/one.txt" }, texts.Keys);
         Assert.Contains(_log.Messages(LogLevel.Error), m => m.StartsWith($"ZipFSReadAllTextFromDir exception Zip[{path}] file[t], exmsg[entry [t/two.txt] of 600000 bytes exceeds the limit of"));
+
+        PatcherZip.EntryLimit = 600_000;
+        Assert.Equal(600_000, PatcherZip.ZipFSReadFileInZipFile(archive, "t/one.txt", out _, ref error));
 
         PatcherZip.EntryLimit = 500_000;
         Assert.Equal(-1, PatcherZip.ZipFSReadFileInZipFile(archive, "t/one.txt", out _, ref error));
