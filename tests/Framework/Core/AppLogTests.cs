@@ -43,6 +43,45 @@ public sealed class AppLogTests : IDisposable
         Assert.Equal((severity, $"[Loader][{name}] x"), Assert.Single(_log.Lines));
     }
 
+    public static TheoryData<string, Action, int, string> Fronts() => new()
+    {
+        { "info", () => AppLog.Info("M", "t"), 0, "Info" },
+        { "warning", () => AppLog.Warning("M", "t"), 1, "Warning" },
+        { "warning with a context", () => AppLog.Warning("M", "t", new object()), 1, "Warning" },
+        { "error", () => AppLog.Error("M", "t"), 2, "Error" },
+        { "error with a context", () => AppLog.Error("M", "t", new object()), 2, "Error" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fronts))]
+    public void EveryFrontWritesTheConsoleAndTheFile(string what, Action write, int level, string name)
+    {
+        AppLog.LOG_LEVEL = 0;
+        write();
+        Assert.Equal($"[M][{name}] t", Assert.Single(_log.Lines).message);
+        Assert.Equal((level, "M", "t"), Assert.Single(_file));
+    }
+
+    [Fact]
+    public void ErrorsKeepTheirStackTraceAndOtherLinesHaveNone()
+    {
+        var traces = new List<(LogLevel level, string trace)>();
+        void Seen(string m, string trace, LogLevel l) { lock (traces) traces.Add((l, trace)); }
+        Tidefall.Engine.Logging.Log.Sink.MessageReceived += Seen;
+        try
+        {
+            AppLog.LOG_LEVEL = 0;
+            AppLog.Info("M", "i");
+            AppLog.Warning("M", "w");
+            AppLog.Error("M", "e");
+        }
+        finally { Tidefall.Engine.Logging.Log.Sink.MessageReceived -= Seen; }
+        Assert.Equal(new[] { LogLevel.Info, LogLevel.Warning, LogLevel.Error }, traces.Select(t => t.level));
+        Assert.Equal("", traces[0].trace);
+        Assert.Equal("", traces[1].trace);
+        Assert.NotEqual("", traces[2].trace);
+    }
+
     [Fact]
     public void TheThresholdDropsLowerLevels()
     {
@@ -74,6 +113,7 @@ public sealed class AppLogTests : IDisposable
         var (level, message) = Assert.Single(_log.Lines);
         Assert.Equal(LogLevel.Error, level);
         Assert.Equal("[Loader][Exception] bad list\n" + e.StackTrace, message);
+        Assert.Equal((3, "Loader", "bad list\n" + e.StackTrace), Assert.Single(_file));
     }
 
     [Theory]
@@ -103,6 +143,9 @@ public sealed class AppLogTests : IDisposable
         AppLog.Log(2, m, 6, t, t.Length);
         Assert.Equal("[模块][Error] 文本", Assert.Single(_log.Lines).message);
         Assert.Equal("ab", AppLog.GenString(Encoding.UTF8.GetBytes("abc"), 2));
+        Assert.Equal("abc", AppLog.GenString(Encoding.UTF8.GetBytes("abc"), 9));
+        Assert.Equal("", AppLog.GenString(Encoding.UTF8.GetBytes("abc"), 0));
+        Assert.Equal("", AppLog.GenString(null!, 5));
     }
 
     [Fact]

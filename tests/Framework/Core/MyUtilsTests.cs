@@ -30,11 +30,20 @@ public class MyUtilsTests
     {
         Assert.Equal(new Vector3(1, 5, 3), MyUtils.SplitCombineXZ(new Vector3(1, 2, 3), new Vector3(4, 5, 6)));
         Assert.Equal(25f, MyUtils.DistanceSquareXZ(new Vector3(3, 100, 0), new Vector3(0, -7, 4)));
+        Assert.Equal(25f, MyUtils.DistanceSquareXZ(new Vector3(5, 0, 1), new Vector3(2, 9, 5)));
         Assert.Equal(5f, MyUtils.DistanceXZ(new Vector3(3, 100, 0), new Vector3(0, -7, 4)));
         var turned = MyUtils.RotateByAngleY(new Vector3(1, 7, 0), 90f);
         Assert.Equal(7f, turned.Y);
         Assert.True(VectorMath.Approximately(new Vector3(0, 7, 1), turned));
     }
+
+    [Theory]
+    [InlineData(0, 0, 1, 90, -1, 0, 0)]
+    [InlineData(1, 0, 1, 180, -1, 0, -1)]
+    [InlineData(2, 3, 0, 60, 1, 3, 1.7320508)]
+    [InlineData(0, 0, 2, -90, 2, 0, 0)]
+    public void RotateByAngleY_turns_about_the_vertical(float x, float y, float z, float angle, float ex, float ey, float ez) =>
+        Assert.True(VectorMath.Approximately(new Vector3(ex, ey, ez), MyUtils.RotateByAngleY(new Vector3(x, y, z), angle)));
 
     [Theory]
     [InlineData(1f, false)]
@@ -104,6 +113,9 @@ public class MyUtilsTests
     [InlineData("2.0.0", "2.0.0", 0)]
     [InlineData("2.0.1", "2.0.0", 1)]
     [InlineData("3.0.0", "2.9.9", 1)]
+    [InlineData("1.9.9", "2.0.0", -1)]
+    [InlineData("1.3.0", "1.2.9", 1)]
+    [InlineData("2.0.0", "2.0.1", -1)]
     [InlineData("1.2", "1.2.0", 2)]
     [InlineData("1.2.0", "", 2)]
     [InlineData("1..0", "1.2.0", 2)]

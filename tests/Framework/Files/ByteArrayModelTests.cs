@@ -148,5 +148,5 @@ public sealed class ByteArrayModelTests
                 }
                 Assert.Equal(m.Bytes.ToArray(), s.Buffer);
             }
-        }, iter: 3000);
+        }, iter: 3000, threads: 1);
 }

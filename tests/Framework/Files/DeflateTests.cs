@@ -124,7 +124,7 @@ public sealed class DeflateTests : IDisposable
             Assert.Equal(plain, PatcherUtils.deflateDeCompressByte(packed, 0, packed.Length));
             int cut = (int)(at * (packed.Length - 1));
             Assert.Null(PatcherUtils.deflateDeCompressByte(packed, 0, cut));
-        }, iter: 200);
+        }, iter: 200, threads: 1);
 
     [Fact]
     public void DamagedStreamsFailOrStayWithinTheLimitAndNeverThrow() =>
@@ -136,11 +136,11 @@ public sealed class DeflateTests : IDisposable
             var limit = plain.Length + 100;
             var result = PatcherUtils.deflateDeCompressByte(packed, 0, packed.Length, limit);
             Assert.True(result == null || result.Length <= limit);
-        }, iter: 300);
+        }, iter: 300, threads: 1);
 
     [Fact]
     public void RandomBytesNeverThrow() =>
-        Gen.Byte.Array[0, 300].Sample(junk => Assert.True((PatcherUtils.deflateDeCompressByte(junk, 0, junk.Length, 1 << 20)?.Length ?? 0) <= 1 << 20), iter: 2000);
+        Gen.Byte.Array[0, 300].Sample(junk => Assert.True((PatcherUtils.deflateDeCompressByte(junk, 0, junk.Length, 1 << 20)?.Length ?? 0) <= 1 << 20), iter: 2000, threads: 1);
 
     [Theory]
     [InlineData(4096, true)]

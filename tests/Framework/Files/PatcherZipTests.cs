@@ -80,6 +80,11 @@ public sealed class PatcherZipTests : IDisposable
         error = "";
         Assert.False(PatcherZip.ZipFSIsFileExist(Fixture.Path("missing.zip"), "a", ref error));
         Assert.StartsWith("ZipFSIsFileExist exception Zip[", error);
+        Assert.Contains(error, _log.Messages(LogLevel.Error));
+
+        error = "";
+        Assert.Empty(PatcherZip.ZipFSReadAllTextFromDir(Fixture.Path("missing.zip"), "data", ".txt", ref error));
+        Assert.StartsWith($"ZipFSReadAllTextFromDir exception Zip[{Fixture.Path("missing.zip")}] file[data], exmsg[", error);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class PathPatternsTests : IDisposable
             Assert.Equal(First(s_exName, s), FileUtils.GetExName(s));
             Assert.Equal(First(s_fileName, s), FileUtils.GetFileName(s));
             Assert.Equal(First(s_removeEx, s) ?? s, FileUtils.RemoveExName(s));
-        }, iter: 20_000);
+        }, iter: 20_000, threads: 1);
 
     [Theory]
     [InlineData("a/b.c\n", "c\n", "b.c\n")]
