@@ -54,6 +54,8 @@ public static class Program
         host.Start();
         LoadExtraScene(host, scene, stressTiles, stressFigures);
         int frames = options.Frames ?? (options.Autoplay ? int.MaxValue : DefaultHeadlessFrames);
+        // A start that failed has nothing to play: the bot would never settle and the run never end.
+        if (host.FatalMessage != null) frames = 0;
         for (int i = 0; i < frames && !host.WantsToQuit; i++)
         {
             clock.Advance(1.0 / 60.0);

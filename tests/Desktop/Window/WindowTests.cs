@@ -124,6 +124,18 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Theory]
+    [InlineData(2, "--headless", "--autoplay", "--level", "999")]
+    [InlineData(2, "--headless", "--level", "12")]
+    public void AHeadlessRunWhoseStartFailsEndsAtOnceWithItsCode(int exitCode, params string[] args)
+    {
+        var run = GameProcess.Run(Env(null), [.. args, "--data-dir", Path.Combine(_dir, "data")]);
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}\n{run.Err}");
+        var summary = JsonDocument.Parse(run.Out.Trim().Split('\n')[^1]).RootElement;
+        Assert.Equal(0, summary.GetProperty("frames").GetInt32());
+        Assert.Contains("is not a level", summary.GetProperty("error").GetString());
+    }
+
+    [Theory]
     [InlineData("--frames", "x")]
     [InlineData("--nope")]
     public void ABadCommandLinePrintsTheUsageAndExitsWithTwo(params string[] args)
