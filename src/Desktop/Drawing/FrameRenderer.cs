@@ -40,6 +40,7 @@ public sealed class FrameRenderer : IDisposable
         _overlay = new RaylibOverlayDrawer(_fonts);
         _executor = new GlCommandExecutor(_shaders);
         _context = new ScriptableRenderContext(_executor);
+        Engine.Assets.ShaderWarmup.WarmupRequested += _shaders.Warm;
     }
 
     public GlShaderLibrary Shaders => _shaders;
@@ -185,6 +186,7 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        Engine.Assets.ShaderWarmup.WarmupRequested -= _shaders.Warm;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _executor.Dispose();
         _scene.Dispose();

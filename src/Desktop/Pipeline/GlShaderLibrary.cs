@@ -113,6 +113,45 @@ public sealed class GlShaderLibrary : IDisposable
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
 
+    /// <summary>
+    /// Compiles every shader of the list now, before its first draw: one loaded with its own GLSL (from a bundle)
+    /// from that source, with the blit vertex stage when it has no vertex source; the others from their files.
+    /// </summary>
+    public void Warm(IReadOnlyList<Tidefall.Engine.Rendering.Shader> shaders)
+    {
+        foreach (var shader in shaders)
+        {
+            if (shader.FragmentSource == null)
+            {
+                Get(shader.Name);
+                continue;
+            }
+            if (_programs.TryGetValue((shader.Name, 0), out var known) && known != null) continue;
+            var vs = shader.VertexSource ?? (File.Exists(VertexPath(BlitVertex)) ? File.ReadAllText(VertexPath(BlitVertex)) : null);
+            if (vs == null)
+            {
+                Log.Error($"Shader '{shader.Name}': no vertex stage to compile it with.");
+                continue;
+            }
+            string? error = null;
+            var fs = ExpandIncludes(shader.FragmentSource, ReadInclude, ref error);
+            if (error != null)
+            {
+                Log.Error($"Shader '{shader.Name}': {error}");
+                _programs[(shader.Name, 0)] = null;
+                continue;
+            }
+            var compiled = Raylib.LoadShaderFromMemory(Define(vs, 0), Define(fs, 0));
+            if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
+            {
+                Log.Error($"Shader '{shader.Name}' failed to compile or link; the compiler's messages are above.");
+                _programs[(shader.Name, 0)] = null;
+                continue;
+            }
+            _programs[(shader.Name, 0)] = new GlProgram(shader.Name, 0, compiled);
+        }
+    }
+
     /// <summary>Puts "#define PASS n" right after the #version line.</summary>
     private static string Define(string source, int pass)
     {
