@@ -27,7 +27,8 @@ public sealed class NavAgent : Component
     public NavSurface? surface;
 
     private const float StoppedWeight = 0.25f;
-    private static readonly List<NavSurface> s_surfaces = new();
+    // Scratch for the nearest-surface search; per thread, since each world runs on its own thread.
+    [ThreadStatic] private static List<NavSurface>? s_surfaces;
 
     private readonly List<Vector3> _corners = new();
     private NavSurface? _on;
@@ -186,12 +187,13 @@ public sealed class NavAgent : Component
         }
         var world = World.Current;
         if (world == null) return false;
-        s_surfaces.Clear();
-        world.Scenes.FindComponents(s_surfaces);
+        var surfaces = s_surfaces ??= new List<NavSurface>();
+        surfaces.Clear();
+        world.Scenes.FindComponents(surfaces);
         float best = float.MaxValue;
-        for (int i = 0; i < s_surfaces.Count; i++)
+        for (int i = 0; i < surfaces.Count; i++)
         {
-            var s = s_surfaces[i];
+            var s = surfaces[i];
             if (!s.Usable) continue;
             if (!s.Grid.FindNearest(s.Transform.InverseTransformPoint(position), warpRadius, out var hit)) continue;
             float d = Vector3.DistanceSquared(s.Transform.TransformPoint(hit), position);
@@ -200,7 +202,7 @@ public sealed class NavAgent : Component
             target = s;
             local = hit;
         }
-        s_surfaces.Clear();
+        surfaces.Clear();
         return target != null;
     }
 

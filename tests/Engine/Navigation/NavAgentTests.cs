@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Navigation;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Scenes;
 
@@ -233,5 +234,27 @@ public sealed class NavAgentTests : IDisposable
             _world.Step();
         }
         Assert.InRange(Flat(agent.Transform.Position, target), 0.95f, 1.05f);
+    }
+
+    [Fact]
+    public void Worlds_on_other_threads_warp_their_agents_onto_their_own_surfaces()
+    {
+        // Each world runs on its own thread; the nearest-surface search must not share its scratch list between them.
+        const int worlds = 4, warps = 3000;
+        var failures = new int[worlds];
+        var threads = Enumerable.Range(0, worlds).Select(k => new Thread(() =>
+        {
+            using var world = new World(new ManualClock(), k);
+            var surface = NavFixture.Raft((0, 0), (1, 0));
+            var agent = new GameObject("fighter").AddComponent<NavAgent>();
+            for (int i = 0; i < warps; i++)
+            {
+                agent.surface = null;
+                if (!agent.Warp(new Vector3(i % 5, 0, 0)) || !surface.IsOnSurface(agent.Transform.Position)) failures[k]++;
+            }
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+        Assert.All(failures, f => Assert.Equal(0, f));
     }
 }
