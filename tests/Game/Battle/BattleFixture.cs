@@ -1,3 +1,4 @@
+using Tidefall.Game.Tests.Support;
 using System.Numerics;
 using Tidefall.Game.Tests.Interface;
 using Tidefall.Engine.Animation;
@@ -33,13 +34,8 @@ public sealed class BattleFixture : IDisposable
     public BattleFixture(int raftTiles = 1, int storedLevel = 0, bool setUp = true)
     {
         _raftTiles = raftTiles;
-        ManTemplate = GameObject.CreateTemplate("FakeMan");
-        var crewAnim = ManTemplate.AddComponent<Animator>();
-        foreach (var s in new[] { "Idle_1", "Idle_2", "Idle_3", "Jump", "MergeJump", "JumpC" }) crewAnim.states.Add(new AnimatorState(s, 1f));
-        ManTemplate.AddComponent<FakeManController>();
-
-        TileTemplate = GameObject.CreateTemplate("WoodTile");
-        TileTemplate.AddComponent<WoodTile>();
+        ManTemplate = GameRig.CrewFigureTemplate();
+        TileTemplate = GameRig.TileTemplate();
         var walk = GameObject.CreateTemplate("Collider");
         walk.Transform.SetParent(TileTemplate.Transform, false);
         walk.AddComponent<NavWalkable>().size = new Vector2(4, 4);
@@ -71,9 +67,7 @@ public sealed class BattleFixture : IDisposable
     private void Build(Scene scene)
     {
         new GameObject("PrefsManager").AddComponent<PrefsManager>();
-        Game = new GameObject("GameManager").AddComponent<GameManager>();
-        Game.levelGroup = new GameObject("LevelGroup").Transform;
-        Game.worldEffectGroup = new GameObject("Effects").Transform;
+        Game = GameRig.GameManager();
         Game.levelPrefabList.Add(LevelTemplate);
         Game.fakeManPrefab = ManTemplate;
         Game.manPrefab = FighterTemplate;
@@ -91,18 +85,10 @@ public sealed class BattleFixture : IDisposable
         Camera.cameraTrans = cam.Transform;
         Game.cameraControl = Camera;
 
-        var raftObject = new GameObject("Raft");
-        Raft = raftObject.AddComponent<PlayerController>();
-        var tiles = new GameObject("Tiles");
-        tiles.Transform.SetParent(raftObject.Transform, false);
-        Raft.woodTileGroup = tiles.Transform;
-        Raft.navMeshSurface = tiles.AddComponent<NavSurface>();
-        Raft.woodTilePrefab = TileTemplate;
+        Raft = GameRig.Raft(Game, TileTemplate, [new IntPair(0, 0), new IntPair(1, 0), new IntPair(-1, 0), new IntPair(0, 1)],
+            _raftTiles, new WoodTileData(4, 0, 0));
+        Raft.navMeshSurface = Raft.woodTileGroup!.GameObject.AddComponent<NavSurface>();
         Raft.maxTileAmountXZ = new IntPair(5, 5);
-        Raft.tileSpawnCoordSeq.AddRange([new IntPair(0, 0), new IntPair(1, 0), new IntPair(-1, 0), new IntPair(0, 1)]);
-        Raft.initTileAmount = _raftTiles;
-        Raft.initTileData = new WoodTileData(4, 0, 0);
-        Game.player = Raft;
     }
 
     private static Transform Placement(GameObject rig, string name, Vector3 at)

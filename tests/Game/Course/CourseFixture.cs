@@ -1,3 +1,4 @@
+using Tidefall.Game.Tests.Support;
 using System.Numerics;
 using Tidefall.Engine.Animation;
 using Tidefall.Engine.Logging;
@@ -31,14 +32,8 @@ public sealed class CourseFixture : IDisposable
         World = _scope.World;
         Log = new LogRecorder();
 
-        var man = GameObject.CreateTemplate("FakeMan");
-        var anim = man.AddComponent<Animator>();
-        foreach (var s in new[] { "Idle_1", "Idle_2", "Idle_3", "Jump", "MergeJump", "JumpC" })
-            anim.states.Add(new AnimatorState(s, 1f));
-        man.AddComponent<FakeManController>();
-
-        var tile = GameObject.CreateTemplate("WoodTile");
-        tile.AddComponent<WoodTile>();
+        var man = GameRig.CrewFigureTemplate();
+        var tile = GameRig.TileTemplate();
         var hit = GameObject.CreateTemplate("Hit");
         hit.AddComponent<BoxCollider>().size = new Vector3(4, 1, 4);
         hit.Transform.SetParent(tile.Transform, false);
@@ -48,29 +43,17 @@ public sealed class CourseFixture : IDisposable
         var levelTemplate = GameObject.CreateTemplate("Level");
         levelTemplate.AddComponent<LevelManager>().levelData = level ?? Layout(withEnemy: false);
 
-        var gmObject = new GameObject("GameManager");
-        Game = gmObject.AddComponent<GameManager>();
-        Game.levelGroup = new GameObject("LevelGroup").Transform;
-        Game.worldEffectGroup = new GameObject("Effects").Transform;
+        Game = GameRig.GameManager();
         Game.levelPrefabList.Add(levelTemplate);
         Game.fakeManPrefab = man;
         Game.pickupManPrefab = Pickup(PickupType.Man);
         Game.pickupTilePrefab = Pickup(PickupType.Tile);
         if (env != null) Game.envPartList = env;
-        for (int i = 0; i <= 4; i++) Game.manDataList.Add(new ManData { scale = 1f + 0.25f * i });
+        GameRig.GrowingManRows(Game);
         Game.cameraControl = new GameObject("Camera").AddComponent<CameraController>();
 
-        var raftObject = new GameObject("Raft");
-        Raft = raftObject.AddComponent<PlayerController>();
-        var tiles = new GameObject("Tiles");
-        tiles.Transform.SetParent(raftObject.Transform, false);
-        Raft.woodTileGroup = tiles.Transform;
-        Raft.woodTilePrefab = tile;
         spawn ??= [new IntPair(0, 0)];
-        Raft.tileSpawnCoordSeq.AddRange(spawn);
-        Raft.initTileAmount = spawn.Count;
-        Raft.initTileData = startData ?? new WoodTileData(4, 0, 0);
-        Game.player = Raft;
+        Raft = GameRig.Raft(Game, tile, spawn, spawn.Count, startData ?? new WoodTileData(4, 0, 0));
         configure?.Invoke(Game);
 
         Step(2); // the game manager spawns the level, whose builder lays the course out on its first frame

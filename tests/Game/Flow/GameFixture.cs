@@ -1,3 +1,4 @@
+using Tidefall.Game.Tests.Support;
 using Tidefall.Game.Tests.Interface;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
@@ -40,9 +41,7 @@ public sealed class GameFixture : IDisposable
     private void Build(Scene scene)
     {
         new GameObject("PrefsManager").AddComponent<PrefsManager>();
-        Game = new GameObject("GameManager").AddComponent<GameManager>();
-        Game.levelGroup = new GameObject("LevelGroup").Transform;
-        Game.worldEffectGroup = new GameObject("Effects").Transform;
+        Game = GameRig.GameManager();
         Game.levelPrefabList.AddRange(Templates);
         for (var i = 0; i < 4; i++) Game.manDataList.Add(new ManData { scale = 1 + i });
         Game.pickupManPrefab = PickupMan;

@@ -1,3 +1,4 @@
+using Tidefall.Game.Tests.Support;
 using System.Numerics;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Interface;
@@ -86,9 +87,7 @@ public sealed class UIManagerFixture : IDisposable
         label.AddComponent<Text>();
         UI.hintTextPrefab = hint;
 
-        Game = new GameObject("GameManager").AddComponent<GameManager>();
-        Game.levelGroup = new GameObject("LevelGroup").Transform;
-        Game.worldEffectGroup = new GameObject("Effects").Transform;
+        Game = GameRig.GameManager();
         Game.levelPrefabList.Add(Level);
         Game.manDataList.Add(new ManData());
         Game.cameraControl = new GameObject("Camera").AddComponent<CameraController>();

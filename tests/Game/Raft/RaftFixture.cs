@@ -1,3 +1,4 @@
+using Tidefall.Game.Tests.Support;
 using System.Numerics;
 using Tidefall.Engine.Animation;
 using Tidefall.Engine.Inputs;
@@ -34,14 +35,8 @@ public sealed class RaftFixture : IDisposable
         Log = new LogRecorder();
         World.Input.Source = Input;
 
-        ManTemplate = GameObject.CreateTemplate("FakeMan");
-        var anim = ManTemplate.AddComponent<Animator>();
-        foreach (var s in new[] { "Idle_1", "Idle_2", "Idle_3", "Jump", "MergeJump", "JumpC" })
-            anim.states.Add(new AnimatorState(s, 1f));
-        ManTemplate.AddComponent<FakeManController>();
-
-        TileTemplate = GameObject.CreateTemplate("WoodTile");
-        TileTemplate.AddComponent<WoodTile>();
+        ManTemplate = GameRig.CrewFigureTemplate();
+        TileTemplate = GameRig.TileTemplate();
 
         var level = GameObject.CreateTemplate("Level");
         level.AddComponent<LevelManager>().levelData.maxManLevel = maxManLevel;
@@ -51,29 +46,18 @@ public sealed class RaftFixture : IDisposable
         var pickupTile = GameObject.CreateTemplate("PickupTile");
         pickupTile.AddComponent<PickupObject>();
 
-        var gmObject = new GameObject("GameManager");
-        Game = gmObject.AddComponent<GameManager>();
-        Game.levelGroup = new GameObject("LevelGroup").Transform;
-        Game.worldEffectGroup = new GameObject("Effects").Transform;
+        Game = GameRig.GameManager();
         Game.levelPrefabList.Add(level);
         Game.fakeManPrefab = ManTemplate;
         Game.pickupManPrefab = pickupMan;
         Game.pickupTilePrefab = pickupTile;
-        for (int i = 0; i <= 4; i++) Game.manDataList.Add(new ManData { scale = 1f + 0.25f * i });
+        GameRig.GrowingManRows(Game);
 
         Camera = new GameObject("Camera").AddComponent<CameraController>();
         Game.cameraControl = Camera;
 
-        var raftObject = new GameObject("Raft");
-        Raft = raftObject.AddComponent<PlayerController>();
-        var tiles = new GameObject("Tiles");
-        tiles.Transform.SetParent(raftObject.Transform, false);
-        Raft.woodTileGroup = tiles.Transform;
-        Raft.woodTilePrefab = TileTemplate;
-        Raft.tileSpawnCoordSeq.AddRange(spawn ?? [new IntPair(0, 0)]);
-        Raft.initTileAmount = (spawn ?? [new IntPair(0, 0)]).Count;
-        Raft.initTileData = startData ?? new WoodTileData(4, 0, 0);
-        Game.player = Raft;
+        spawn ??= [new IntPair(0, 0)];
+        Raft = GameRig.Raft(Game, TileTemplate, spawn, spawn.Count, startData ?? new WoodTileData(4, 0, 0));
 
         if (setUp) World.Step(Frame); // the game manager's first frame sets the raft up
     }
