@@ -4,7 +4,6 @@ using Tidefall.Engine.Assets;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
-using Tidefall.Engine.Tests.Support;
 
 namespace Tidefall.Engine.Tests.Assets;
 

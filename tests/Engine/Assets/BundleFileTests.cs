@@ -3,7 +3,6 @@ using System.Text;
 using Tidefall.Engine.Assets;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
-using Tidefall.Engine.Tests.Support;
 
 namespace Tidefall.Engine.Tests.Assets;
 

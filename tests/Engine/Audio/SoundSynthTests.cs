@@ -1,6 +1,5 @@
 using Tidefall.Engine.Audio;
 using Tidefall.Engine.Storage;
-using Tidefall.Engine.Tests.Support;
 
 namespace Tidefall.Engine.Tests.Audio;
 

@@ -1,4 +1,3 @@
-using Tidefall.Engine.Tests.Support;
 using Tidefall.Engine.Debugging;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Interface;

@@ -1,4 +1,4 @@
-namespace Tidefall.Framework.Tests.Support;
+namespace Tidefall.Tests.Shared;
 
 /// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
