@@ -174,15 +174,8 @@ public sealed class Animator : Component
         }
     }
 
-    private readonly List<ClipBinding> _bindings = new();
+    private readonly ClipBindingSet _bindings = new();
 
     /// <summary>The clip bound to this object, made on first use (the start binds every clip it knows).</summary>
-    private ClipBinding Bind(AnimationClip clip)
-    {
-        for (int i = 0; i < _bindings.Count; i++)
-            if (_bindings[i].Clip == clip && _bindings[i].Root == Transform) return _bindings[i];
-        var binding = new ClipBinding(clip, Transform);
-        _bindings.Add(binding);
-        return binding;
-    }
+    private ClipBinding Bind(AnimationClip clip) => _bindings.For(clip, Transform);
 }
