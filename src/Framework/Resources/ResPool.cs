@@ -8,6 +8,13 @@ public static class ResPool
     public static T GetNewObject<T>(int n, ref List<T>? free, List<object> temp, MyThreadSafeQueue queue, Func<T> make, Action<T> cut)
         where T : class
     {
+        // Worlds on other threads (hosts side by side) take from the same pool: one object must not go to two takers.
+        lock (temp) return Take(n, ref free, temp, queue, make, cut);
+    }
+
+    private static T Take<T>(int n, ref List<T>? free, List<object> temp, MyThreadSafeQueue queue, Func<T> make, Action<T> cut)
+        where T : class
+    {
         if (free == null)
         {
             free = new List<T>(n);

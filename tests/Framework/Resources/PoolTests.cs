@@ -23,6 +23,32 @@ public sealed class PoolTests : IDisposable
     }
 
     [Fact]
+    public void Takers_on_several_threads_never_hold_the_same_handle()
+    {
+        // Game hosts side by side (one world per thread) take from the one pool; a shared handle mixes their requests.
+        var held = new System.Collections.Concurrent.ConcurrentDictionary<AsyncLoadResult, byte>(ReferenceEqualityComparer.Instance);
+        int doubled = 0;
+        using var start = new Barrier(4);
+        var threads = Enumerable.Range(0, 4).Select(_ => new Thread(() =>
+        {
+            var mine = new List<AsyncLoadResult>();
+            start.SignalAndWait();
+            for (int i = 0; i < 5000; i++)
+            {
+                var h = AsyncLoadResult.GetNewObject();
+                if (!held.TryAdd(h, 0)) Interlocked.Increment(ref doubled);
+                mine.Add(h);
+                if (mine.Count < 8) continue;
+                foreach (var m in mine) { held.TryRemove(m, out byte _); AsyncLoadResult.ReturnToQueue(m); }
+                mine.Clear();
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(0, doubled);
+    }
+
+    [Fact]
     public void An_overfull_free_list_is_cut_back_and_the_cut_handles_are_marked()
     {
         var first = Enumerable.Range(0, 256).Select(_ => AsyncLoadResult.GetNewObject()).ToList();
