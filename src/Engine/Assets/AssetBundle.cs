@@ -91,8 +91,9 @@ public sealed class AssetBundle
         if (_unloaded) { Log.Error($"Bundle '{SourcePath}' is unloaded; cannot load [{entryName}]."); return null; }
         if (entryName == null || !_file.TryGetEntry(entryName, out var entry)) return null;
         if (!AssetKinds.CanLoadAs(entry.Kind, type)) return null;
-        // A data entry read as different data types gives one object per type.
-        string key = entry.Kind == AssetKind.Data && AssetKinds.IsDataType(type) ? entryName + "\n" + type.FullName : entryName;
+        // A data entry read as different data types gives one object per type; any entry read as raw bytes one more.
+        string key = (entry.Kind == AssetKind.Data && AssetKinds.IsDataType(type)) || (type == typeof(BytesAsset) && entry.Kind != AssetKind.Bytes)
+            ? entryName + "\n" + type.FullName : entryName;
         lock (_gate)
         {
             if (_objects.TryGetValue(key, out var known) && known.IsAlive() && (type.IsInstanceOfType(known) || entry.Kind == AssetKind.Template))

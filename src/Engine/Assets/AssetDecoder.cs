@@ -27,7 +27,7 @@ public static class AssetDecoder
         error = "";
         try
         {
-            EngineObject? obj = entry.Kind switch
+            EngineObject? obj = type == typeof(BytesAsset) ? new BytesAsset(payload) : entry.Kind switch
             {
                 AssetKind.Text => new TextAsset(s_utf8.GetString(payload)),
                 AssetKind.Bytes => new BytesAsset(payload),

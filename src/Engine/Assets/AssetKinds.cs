@@ -46,6 +46,8 @@ public static class AssetKinds
     public static bool CanLoadAs(AssetKind kind, Type type)
     {
         if (type.IsAssignableFrom(TypeOf(kind))) return true;
+        // Any entry can be had as its raw bytes, for a reader that checks the file itself (the game's data files).
+        if (type == typeof(BytesAsset)) return true;
         if (kind == AssetKind.Data) return type == typeof(DataAsset) || IsDataType(type);
         // A template answers a request for one of its components (the caller picks it off the root).
         return kind == AssetKind.Template && typeof(Component).IsAssignableFrom(type);

@@ -11,7 +11,7 @@ namespace Tidefall.Engine.Assets;
 public static class Resources
 {
     private static string? s_root;
-    private static readonly Dictionary<string, EngineObject> s_loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (EngineObject Object, (DateTime, long) Stamp)> s_loaded = new(StringComparer.Ordinal);
 
     /// <summary>The resource folder; the platform's data path unless a host sets another.</summary>
     public static string Root
@@ -26,18 +26,27 @@ public static class Resources
         type ??= typeof(EngineObject);
         var file = Find(path);
         if (file == null) return null;
+        var key = file + "\n" + type.FullName;
+        // A file changed since it was read (a designer's edit, a test's rewrite) is read again.
+        var stamp = Stamp(file);
         lock (s_loaded)
-            if (s_loaded.TryGetValue(file + "\n" + type.FullName, out var known) && known.IsAlive()) return known;
+            if (s_loaded.TryGetValue(key, out var known) && known.Object.IsAlive() && known.Stamp == stamp) return known.Object;
         var kind = AssetKinds.OfFile(file);
         if (!AssetKinds.CanLoadAs(kind, type)) return null;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
-        catch (IOException e) { Log.Error($"Resource '{file}' could not be read: {e.Message}."); return null; }
-        var entry = new BundleEntry("assets/" + path.ToLowerInvariant() + Path.GetExtension(file).ToLowerInvariant(), kind, 0, bytes.Length);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"Resource '{file}' could not be read: {e.Message}."); return null; }
+        var entry = new BundleEntry("assets/" + Path.GetRelativePath(Root, file).Replace('\\', '/').ToLowerInvariant(), kind, 0, bytes.Length);
         var obj = AssetDecoder.Decode(entry, bytes, type, Resolve, out var error);
         if (obj == null) { Log.Error($"Resource '{file}' could not be read: {error}."); return null; }
-        lock (s_loaded) s_loaded[file + "\n" + type.FullName] = obj;
+        lock (s_loaded) s_loaded[key] = (obj, stamp);
         return obj;
+    }
+
+    private static (DateTime, long) Stamp(string file)
+    {
+        var info = new FileInfo(file);
+        return info.Exists ? (info.LastWriteTimeUtc, info.Length) : default;
     }
 
     public static T? Load<T>(string path) where T : EngineObject => Load(path, typeof(T)) as T;
@@ -53,10 +62,13 @@ public static class Resources
         return World.Current?.Scenes.UnloadSceneAsync("") ?? throw new InvalidOperationException("No world is running.");
     }
 
+    /// <summary>The file of "folder/name.ext" when that file exists, else the first "folder/name.*".</summary>
     private static string? Find(string path)
     {
         if (AssetNames.Problem(path) != null) return null;
         var full = Path.Combine(Root, path);
+        // A name with its extension is exact: Lit.vs must not answer with Lit.fs beside it.
+        if (Path.HasExtension(path) && File.Exists(full)) return full;
         var dir = Path.GetDirectoryName(full);
         var name = Path.GetFileName(full);
         if (dir == null || !Directory.Exists(dir)) return null;

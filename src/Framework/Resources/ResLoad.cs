@@ -275,12 +275,14 @@ public static class ResLoad
         }
     }
 
-    /// <summary>"assets/dir/name.ext" becomes "dir/name": the same asset names serve both modes.</summary>
+    /// <summary>
+    /// "assets/dir/name.ext" becomes "dir/name.ext": the same asset names serve both modes. The resource folder
+    /// takes that file when it exists, else the first "dir/name.*", so two files that differ only in their
+    /// extension (a shader's .vs and .fs) stay apart.
+    /// </summary>
     public static string ResourcePath(string assetName)
     {
-        var dir = Path.GetDirectoryName(assetName)?.Replace('\\', '/') ?? "";
-        var name = Path.GetFileNameWithoutExtension(assetName);
-        var path = dir.Length == 0 ? name : dir + "/" + name;
+        var path = assetName.Replace('\\', '/');
         return path.StartsWith("assets/", StringComparison.OrdinalIgnoreCase) ? path[7..] : path;
     }
 

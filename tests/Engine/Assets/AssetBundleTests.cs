@@ -109,6 +109,26 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("\"speed\":7", b.LoadAsset<DataAsset>("assets/tuning.asset")!.Json);
     }
 
+    [Theory]
+    [InlineData("assets/t.txt")]
+    [InlineData("assets/img.png")]
+    [InlineData("assets/wood.mat")]
+    [InlineData("assets/b.bytes")]
+    public void Any_entry_can_be_had_as_its_raw_bytes_beside_its_decoded_object(string name)
+    {
+        // The game's data files are read this way and checked by their own reader, in both modes alike.
+        var path = Everything();
+        var b = Load(path);
+        var file = BundleFile.Parse(File.ReadAllBytes(path), out _)!;
+        Assert.True(file.TryGetEntry(name, out var entry));
+        var decoded = b.LoadAsset(name, null);
+        var raw = b.LoadAsset<BytesAsset>(name)!;
+        Assert.Equal(file.PayloadArray(entry), raw.ToArray());
+        Assert.Same(raw, b.LoadAsset<BytesAsset>(name));
+        Assert.Same(decoded, b.LoadAsset(name, null));
+        if (entry.Kind != AssetKind.Bytes) Assert.IsNotType<BytesAsset>(decoded);
+    }
+
     [Fact]
     public void Names_come_in_a_stable_order_and_a_load_gives_the_same_object_again()
     {

@@ -282,6 +282,26 @@ public sealed class LoaderTests : IDisposable
     }
 
     [Fact]
+    public void The_resource_folder_keeps_files_apart_by_extension_and_reads_a_changed_file_again()
+    {
+        ResConst.UseAssetBundle = false;
+        Tidefall.Engine.Assets.Resources.Root = _scope.Folder["content"];
+        try
+        {
+            // A shader's two stages differ only in their extension; a designer edits a file while the game runs.
+            _scope.Folder.Write("content/shaders/Lit.fs", "fragment");
+            _scope.Folder.Write("content/shaders/Lit.vs", "vertex");
+            string? Text(string name) => (_res.SyncLoadAsset(name, typeof(BytesAsset), null).m_oAssetObject as BytesAsset)?.ToArray() is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
+            Assert.Equal(("vertex", "fragment"), (Text("assets/shaders/Lit.vs"), Text("assets/shaders/Lit.fs")));
+            var file = _scope.Folder.Write("content/shaders/Lit.vs", "vertex, edited");
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(1));
+            Assert.Equal("vertex, edited", Text("assets/shaders/Lit.vs"));
+            Assert.Null(Text("assets/shaders/Lit.gs"));
+        }
+        finally { Tidefall.Engine.Assets.Resources.Root = null!; }
+    }
+
+    [Fact]
     public void The_resource_view_lists_bundles_and_assets_and_the_quit_report_names_a_leaked_bundle()
     {
         _res.AsyncLoadAsset("assets/a.txt", typeof(TextAsset), Finish("a"));
