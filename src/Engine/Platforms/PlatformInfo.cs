@@ -22,6 +22,12 @@ public sealed record PlatformInfo
     /// <summary>A folder for temporary files such as exported logs.</summary>
     public required string TemporaryCachePath { get; init; }
 
+    /// <summary>
+    /// A desktop player's shipped package folder when it lies elsewhere than the raw-file folder's platform
+    /// folder (the game started with --bundles DIR); null keeps the platform's own place.
+    /// </summary>
+    public string? ShippedPackageFolder { get; init; }
+
     /// <summary>The player of this build: the shipped content folder holds the raw files, the data folder is persistent.</summary>
     public static PlatformInfo Desktop(string contentFolder, string dataFolder, bool developmentBuild = false) => new()
     {

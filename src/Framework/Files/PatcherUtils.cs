@@ -63,6 +63,8 @@ public static class PatcherUtils
             return string.Format(CultureInfo.InvariantCulture, "jar:file://{0}!/assets/{1}/{2}", info.DataPath, plat, strFileName);
         string? path = info.Platform switch
         {
+            RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer or RuntimePlatform.LinuxPlayer when info.ShippedPackageFolder != null
+                => info.ShippedPackageFolder + "/" + strFileName,
             RuntimePlatform.IPhonePlayer or RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer or RuntimePlatform.LinuxPlayer
                 => info.StreamingAssetsPath + "/" + plat + "/" + strFileName,
             _ => null,

@@ -35,6 +35,10 @@ public static class ResUtils
         _ => Row.None,
     };
 
+    // A desktop player started on a package folder of its own (--bundles DIR) ships from there.
+    private static bool Moved(PlatformInfo info) =>
+        info.ShippedPackageFolder != null && info.Platform is RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer or RuntimePlatform.LinuxPlayer;
+
     public static string? GetDataPath()
     {
         var info = Platform.Current;
@@ -66,6 +70,7 @@ public static class ResUtils
         return RowOf(info.Platform) switch
         {
             Row.Android => info.DataPath + "!assets/" + plat,
+            _ when Moved(info) => info.ShippedPackageFolder,
             Row.EditorLike or Row.Player => F("{0}/{1}", info.StreamingAssetsPath, plat),
             _ => null,
         };
@@ -78,6 +83,7 @@ public static class ResUtils
         return RowOf(info.Platform) switch
         {
             Row.Android => info.DataPath + "!assets/" + plat + "/" + strFileName,
+            _ when Moved(info) => info.ShippedPackageFolder + "/" + strFileName,
             Row.EditorLike or Row.Player => F("{0}/{1}/{2}", info.StreamingAssetsPath, plat, strFileName),
             _ => null,
         };
@@ -102,6 +108,7 @@ public static class ResUtils
         if (string.IsNullOrEmpty(strFileName)) return false;
         var info = Platform.Current;
         var plat = GetRuntimePlatformString();
+        if (Moved(info)) return File.Exists(info.ShippedPackageFolder + "/" + strFileName);
         if (info.Platform != RuntimePlatform.Android)
             return File.Exists(info.StreamingAssetsPath + "/" + plat + "/" + strFileName);
         string error = "";

@@ -54,6 +54,27 @@ public sealed class ResUtilsTests
     }
 
     [Fact]
+    public void A_package_folder_of_its_own_is_the_shipped_folder_and_the_persistent_copy_still_wins()
+    {
+        // The desktop started with --bundles DIR: DIR is what the packer wrote, whatever its name.
+        using var folder = new TempFolder();
+        using var scope = new PlatformScope(PlatformInfo.Desktop(folder["content"], folder["persistent"]) with { ShippedPackageFolder = folder["pack"] });
+        ResUtils.Reset();
+        PatcherUtils.Reset();
+        var plat = ResUtils.GetRuntimePlatformString();
+        folder.Write("pack/bundlelist.binary", "shipped");
+        Assert.Equal(folder["pack"], ResUtils.GetStreamingPath());
+        Assert.Equal(folder["pack"] + "/bundle/all.ab", ResUtils.GetRealPath("bundle/all.ab"));
+        Assert.True(ResUtils.IsFileExistInStreamingAssets("bundlelist.binary"));
+        Assert.Equal("shipped", System.Text.Encoding.UTF8.GetString(PatcherUtils.ReadAllBytesAssets("bundlelist.binary")!));
+        folder.Write("persistent/" + plat + "/bundlelist.binary", "patched");
+        Assert.Equal("patched", System.Text.Encoding.UTF8.GetString(PatcherUtils.ReadAllBytesAssets("bundlelist.binary")!));
+        Assert.Equal(folder["persistent"] + "/" + plat + "/bundlelist.binary", ResUtils.GetRealPath("bundlelist.binary"));
+        ResUtils.Reset();
+        PatcherUtils.Reset();
+    }
+
+    [Fact]
     public void A_platform_outside_the_table_has_no_paths()
     {
         using var folder = new TempFolder();
