@@ -18,7 +18,7 @@ public static partial class GlBenchHost
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "blur-bench");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no GL window: run the GL benchmarks under a display (xvfb-run)");
-        string root = ContentPaths.Find("shaders") ?? throw new InvalidOperationException("the shaders folder was not found");
+        string root = ContentPaths.Find(ContentPaths.Shaders) ?? throw new InvalidOperationException("the shaders folder was not found");
         Tidefall.Engine.Rendering.Shader.Library = name => File.Exists(Path.Combine(root, name + ".fs"));
         Tidefall.Engine.Rendering.Shader.ResetCache();
         return s_shaders = new GlShaderLibrary(root);

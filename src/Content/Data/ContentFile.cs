@@ -8,18 +8,16 @@ public static class ContentFile
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The root object of <paramref name="relative"/> under <paramref name="folder"/>, or a <see cref="ContentException"/>.</summary>
-    public static JsonFields Read(string folder, string relative)
+    public static JsonFields Read(string folder, string relative) => Read(new FolderContentSource(folder), relative);
+
+    /// <summary>The root object of <paramref name="relative"/> from <paramref name="source"/>, or a <see cref="ContentException"/>.</summary>
+    public static JsonFields Read(IContentSource source, string relative) =>
+        ReadOptional(source, relative) ?? throw new ContentException(relative, "(file)", $"cannot be read from {source.Where}: there is no such file");
+
+    /// <summary>As <see cref="Read(IContentSource, string)"/>, but null when the file is not there at all.</summary>
+    public static JsonFields? ReadOptional(IContentSource source, string relative)
     {
-        var path = Path.Combine(folder, relative);
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(relative, "(file)", $"cannot be read from {folder}: {e.Message}", e);
-        }
+        if (source.Read(relative) is not { } bytes) return null;
         string text;
         try
         {

@@ -15,9 +15,9 @@ public sealed class GameContent
     public const string LevelListFile = "levels.json";
     public const string EnvironmentVariable = "TIDEFALL_CONTENT_DIR";
 
-    private GameContent(string folder, TemplateLibrary library, GameConfig game, RaftSetup raft, BoatCatalog boats, List<LevelEntry> levels)
+    private GameContent(IContentSource source, TemplateLibrary library, GameConfig game, RaftSetup raft, BoatCatalog boats, List<LevelEntry> levels)
     {
-        Folder = folder;
+        Source = source;
         Templates = library;
         Game = game;
         Raft = raft;
@@ -25,7 +25,8 @@ public sealed class GameContent
         Levels = levels;
     }
 
-    public string Folder { get; }
+    /// <summary>Where the files were read from.</summary>
+    public IContentSource Source { get; }
     public TemplateLibrary Templates { get; }
     public GameConfig Game { get; }
     public RaftSetup Raft { get; }
@@ -34,14 +35,17 @@ public sealed class GameContent
     public IReadOnlyList<LevelEntry> Levels { get; }
 
     /// <summary>Reads <paramref name="folder"/>; throws <see cref="ContentException"/> naming the file, field and reason.</summary>
-    public static GameContent Load(string folder, TemplateLibrary library)
+    public static GameContent Load(string folder, TemplateLibrary library) => Load(new FolderContentSource(folder), library);
+
+    /// <summary>Reads the files of <paramref name="source"/>; throws <see cref="ContentException"/> naming the file, field and reason.</summary>
+    public static GameContent Load(IContentSource source, TemplateLibrary library)
     {
-        var game = GameConfig.Read(ContentFile.Read(folder, GameConfig.FileName), library);
-        var raft = RaftSetup.Read(ContentFile.Read(folder, RaftSetup.FileName));
-        var boats = BoatCatalog.Load(folder);
+        var game = GameConfig.Read(ContentFile.Read(source, GameConfig.FileName), library);
+        var raft = RaftSetup.Read(ContentFile.Read(source, RaftSetup.FileName));
+        var boats = BoatCatalog.Load(source);
 
         var listName = LevelsFolder + "/" + LevelListFile;
-        var list = ContentFile.Read(folder, listName);
+        var list = ContentFile.Read(source, listName);
         var names = list.Strings("levels", minCount: 1);
         list.RejectUnknown();
 
@@ -52,7 +56,7 @@ public sealed class GameContent
             if (name.Length == 0 || name.Contains('/') || name.Contains('\\') || name.Contains("..") || name.Any(char.IsControl))
                 throw new ContentException(listName, $"levels[{i}]", $"{Shown(name)} is not a plain level name");
             var file = LevelsFolder + "/" + name + ".json";
-            var fields = ContentFile.Read(folder, file);
+            var fields = ContentFile.Read(source, file);
             var template = fields.String("template");
             if (!library.HasLevel(template)) throw fields.Error("template", $"unknown level template \"{template}\"");
             var built = library.BuildLevel(template, new LevelTemplateContext(library, file, fields));
@@ -60,7 +64,7 @@ public sealed class GameContent
             built.Name = name;
             levels.Add(new LevelEntry(name, file, template, built));
         }
-        return new GameContent(folder, library, game, raft, boats, levels);
+        return new GameContent(source, library, game, raft, boats, levels);
     }
 
     // Quoted, with control characters escaped, so a NUL or a line break in a name shows up in the message.

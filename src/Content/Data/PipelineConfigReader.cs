@@ -14,11 +14,13 @@ public static class PipelineConfigReader
     public static readonly IReadOnlyList<string> When = new[] { PipelineFeatureEntry.Always, PipelineFeatureEntry.Never, "start", "play", "settlement" };
 
     /// <summary>The file in <paramref name="folder"/>; no file means no features.</summary>
-    public static PipelineConfiguration Load(string folder)
+    public static PipelineConfiguration Load(string folder) => Load(new FolderContentSource(folder));
+
+    /// <summary>The file of <paramref name="source"/>; no file means no features.</summary>
+    public static PipelineConfiguration Load(IContentSource source)
     {
-        string path = Path.Combine(folder, PipelineConfiguration.FileName);
-        if (!File.Exists(path)) return new PipelineConfiguration();
-        return Read(ContentFile.Read(folder, PipelineConfiguration.FileName));
+        var root = ContentFile.ReadOptional(source, PipelineConfiguration.FileName);
+        return root == null ? new PipelineConfiguration() : Read(root);
     }
 
     public static PipelineConfiguration Read(string text) => Read(JsonFields.Parse(PipelineConfiguration.FileName, text));

@@ -10,6 +10,7 @@ using Tidefall.Content.Templates.Raft;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
+using Tidefall.Engine.Platforms;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Pipeline;
 using Tidefall.Engine.Scenes;
@@ -38,6 +39,8 @@ public sealed class GameHost : IDisposable
     ];
 
     private readonly PlatformLog _log;
+    private string? _resourceProblem;
+    private bool _resourceArgument;
     private bool _quit;
     private bool _disposed;
     private bool? _win;
@@ -51,7 +54,10 @@ public sealed class GameHost : IDisposable
         _log = Log.Sink;
         OpenDataFolder();
         ContentDir = GameContent.ResolveFolder(options.ContentDir);
-        Templates = templates ?? TemplateLibrary.CreateDefault(ContentDir);
+        BundlesDir = string.IsNullOrEmpty(options.BundlesDir) ? null : Path.GetFullPath(options.BundlesDir);
+        Source = SetUpResources();
+        // Damaged bundles are not read at all, not even for the boats' templates.
+        Templates = templates ?? TemplateLibrary.CreateDefault(_resourceProblem == null ? Source : null);
         SetUpServices();
         Allocations = new FrameAllocations(World);
         if (options.Autoplay || options.Headless) World.Input.Source = Input;
@@ -63,6 +69,12 @@ public sealed class GameHost : IDisposable
     public LaunchOptions Options { get; }
     public string DataDir { get; }
     public string ContentDir { get; }
+    /// <summary>The package folder of --bundles; null when the game plays from the content folder.</summary>
+    public string? BundlesDir { get; }
+    /// <summary>The platform this run is: its content and data folders, and the shipped package folder of --bundles.</summary>
+    public PlatformInfo Platform { get; private set; } = null!;
+    /// <summary>Every file the game reads, through the resource manager in the mode of this run.</summary>
+    public IContentSource Source { get; }
     public TemplateLibrary Templates { get; }
     public World World { get; }
 
@@ -105,10 +117,17 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void Start()
     {
+        if (_resourceProblem != null)
+        {
+            // The game does not start on part of its content.
+            ArgumentFault = _resourceArgument;
+            Fail(_resourceProblem);
+            return;
+        }
         SetUpPipeline();
         try
         {
-            Content = GameContent.Load(ContentDir, Templates);
+            Content = GameContent.Load(Source, Templates);
         }
         catch (ContentException e)
         {
@@ -223,6 +242,33 @@ public sealed class GameHost : IDisposable
         Log.Error(message);
     }
 
+    /// <summary>
+    /// The platform of this run and the resource manager in its mode: bundle mode with --bundles, else
+    /// resource-folder mode on the content folder. A bundle folder is checked whole first (the bundle list, then
+    /// every listed file's length and hash); what is wrong with it is kept for <see cref="Start"/> to refuse.
+    /// </summary>
+    private IContentSource SetUpResources()
+    {
+        var platform = PlatformInfo.Desktop(ContentDir, DataDir);
+        if (BundlesDir != null) platform = platform with { ShippedPackageFolder = BundlesDir };
+        Tidefall.Engine.Platforms.Platform.Current = Platform = platform;
+        ResManager.BeginRun(assetBundleMode: BundlesDir != null);
+        var manager = ResManager.Instance;
+        if (BundlesDir == null) return new ResourceContentSource(World, "the content folder " + ContentDir);
+        var source = new ResourceContentSource(World, "the bundles in " + BundlesDir);
+        if (!Directory.Exists(BundlesDir))
+        {
+            _resourceArgument = true;
+            _resourceProblem = $"--bundles {BundlesDir}: no such folder";
+        }
+        else if (manager.VerifyAll() is { Count: > 0 } problems)
+        {
+            _resourceProblem = $"The bundles in {BundlesDir} cannot be used: {string.Join("; ", problems)}";
+        }
+        source.Refusal = _resourceProblem;
+        return source;
+    }
+
     // Each host is one application run: the services and their flags start from scratch.
     private void SetUpServices()
     {
@@ -247,7 +293,7 @@ public sealed class GameHost : IDisposable
         PipelineConfiguration config;
         try
         {
-            config = PipelineConfigReader.Load(ContentDir);
+            config = PipelineConfigReader.Load(Source);
         }
         catch (ContentException e)
         {

@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public string? Blur { get; init; }
     /// <summary>With <see cref="UntilBattle"/>: the seconds count from the battle on the enemy land.</summary>
     public bool UntilLand { get; init; }
+    /// <summary>A package folder written by tidefall-pack: the game loads everything from its bundles; null plays from the content folder.</summary>
+    public string? BundlesDir { get; init; }
     /// <summary>With the bot: game seconds to stay on the result card before the run ends.</summary>
     public float HoldSettled { get; init; }
 }

@@ -20,9 +20,13 @@ public sealed class TemplateLibrary
     /// A library with the templates of every <see cref="ITemplateSource"/> of this assembly; sources that read
     /// data files (the boats) read them from <paramref name="contentFolder"/>, else the folder the game resolves.
     /// </summary>
-    public static TemplateLibrary CreateDefault(string? contentFolder = null)
+    public static TemplateLibrary CreateDefault(string? contentFolder = null) =>
+        CreateDefault(new Data.FolderContentSource(contentFolder ?? Data.GameContent.ResolveFolder(null)));
+
+    /// <summary>A library whose data-driven sources read <paramref name="source"/>; with none they register no data-driven templates.</summary>
+    public static TemplateLibrary CreateDefault(Data.IContentSource? source)
     {
-        var library = new TemplateLibrary { ContentFolder = contentFolder ?? Data.GameContent.ResolveFolder(null) };
+        var library = new TemplateLibrary { Source = source };
         foreach (var type in typeof(TemplateLibrary).Assembly.GetTypes()
                      .Where(t => typeof(ITemplateSource).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface
                                  && t.GetConstructor(Type.EmptyTypes) != null)
@@ -33,8 +37,8 @@ public sealed class TemplateLibrary
         return library;
     }
 
-    /// <summary>The content folder the data-driven sources read; null for a library built by hand.</summary>
-    public string? ContentFolder { get; private init; }
+    /// <summary>The content the data-driven sources read; null for a library built by hand.</summary>
+    public Data.IContentSource? Source { get; private init; }
 
     public void Register(string name, Func<TemplateLibrary, GameObject> build)
     {

@@ -19,9 +19,8 @@ public static class DesktopConsole
     // Consoles that have the program's commands (one per world, dropped with it).
     private static readonly ConditionalWeakTable<DebugConsole, object> s_commandsRegistered = new();
 
-    /// <summary>The platform this process runs as, with the host's content and data folders.</summary>
-    public static void SetPlatform(GameHost host) =>
-        Platform.Current = PlatformInfo.Desktop(host.ContentDir, host.DataDir);
+    /// <summary>The platform this process runs as: the host's, with its content, data and package folders.</summary>
+    public static void SetPlatform(GameHost host) => Platform.Current = host.Platform;
 
     /// <summary>Registers the program's commands and providers; a second call for the same console adds nothing.</summary>
     public static void RegisterCommands(DebugConsole console)

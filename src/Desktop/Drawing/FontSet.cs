@@ -1,3 +1,4 @@
+using Tidefall.Content.Data;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
@@ -35,16 +36,17 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
 
     private readonly record struct Glyph(byte Atlas, int Index);
 
-    public FontSet(string? contentRoot)
+    /// <summary>The shipped fonts from the game's content source (the bundles with --bundles); none draws with the built-in font.</summary>
+    public FontSet(IContentSource? content)
     {
-        _main = Open(contentRoot, FontFile, required: true);
+        _main = Open(content, FontFile, required: true);
         if (_main == null)
         {
             _builtIn = Raylib.GetFontDefault();
             return;
         }
         // The fallback is rasterised so its em matches the main font's, and everything scales by the main base size.
-        _fallback = Open(contentRoot, FallbackFontFile, required: false, emPixels: _main.Metrics.EmAt(BaseSize));
+        _fallback = Open(content, FallbackFontFile, required: false, emPixels: _main.Metrics.EmAt(BaseSize));
         // Only what stands in for a missing glyph now: the rest is rasterised the first time a string carries it,
         // so the first frame does not wait for hundreds of glyphs nobody shows.
         _main.Add(' ');
@@ -231,22 +233,20 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
         for (int i = 0; i < glyphs.Count; i++) _glyphs[glyphs[i].Codepoint] = new Glyph(id, i);
     }
 
-    private static FontAtlas? Open(string? contentRoot, string file, bool required, float emPixels = 0)
+    private static FontAtlas? Open(IContentSource? content, string file, bool required, float emPixels = 0)
     {
-        string? path = contentRoot == null ? null : Path.Combine(contentRoot, file);
         try
         {
-            if (path != null && File.Exists(path))
+            if (content?.Read(file) is { } bytes)
             {
-                var bytes = File.ReadAllBytes(path);
                 var metrics = new TrueTypeFile(bytes);
                 return new FontAtlas(file, bytes, metrics, emPixels > 0 ? metrics.PixelHeightForEm(emPixels) : BaseSize);
             }
-            string where = contentRoot ?? "(no content folder)";
-            if (required) Log.Error($"Font '{file}' not found under {where}; using the built-in font.");
-            else Log.Warning($"Font '{file}' not found under {where}; characters the main font lacks are drawn as '?'.");
+            string where = content?.Where ?? "(no content folder)";
+            if (required) Log.Error($"Font '{file}' not found in {where}; using the built-in font.");
+            else Log.Warning($"Font '{file}' not found in {where}; characters the main font lacks are drawn as '?'.");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ContentException)
         {
             Log.Error($"Font '{file}' could not be read: {e.Message}");
         }

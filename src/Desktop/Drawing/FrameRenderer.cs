@@ -30,11 +30,12 @@ public sealed class FrameRenderer : IDisposable
     private string? _screenshot;
     private bool _copied;
 
-    public FrameRenderer(string shadersRoot, string? contentRoot)
+    /// <summary>Draws with the shaders, textures and fonts of the game's content source.</summary>
+    public FrameRenderer(Content.Data.IContentSource content)
     {
-        _shaders = new GlShaderLibrary(shadersRoot);
-        _textures = new TextureCache(contentRoot);
-        _fonts = new FontSet(contentRoot);
+        _shaders = GlShaderLibrary.FromContent(content);
+        _textures = new TextureCache(content);
+        _fonts = new FontSet(content);
         _scene = new SceneRenderer(_shaders, _textures);
         _interface = new InterfaceRenderer(_fonts, _textures);
         _overlay = new RaylibOverlayDrawer(_fonts);

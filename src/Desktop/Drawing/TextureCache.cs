@@ -1,3 +1,4 @@
+using Tidefall.Content.Data;
 using Raylib_cs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
@@ -8,21 +9,26 @@ namespace Tidefall.Desktop.Drawing;
 /// <summary>Textures from content/ by relative path, loaded once; a missing one is reported once and drawn plain.</summary>
 public sealed class TextureCache : IDisposable
 {
-    private readonly string? _root;
+    private readonly IContentSource? _content;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<TextureAsset, Texture2D> _assets = new(ReferenceEqualityComparer.Instance);
 
-    public TextureCache(string? contentRoot) => _root = contentRoot;
+    /// <summary>Textures from the game's content source (the bundles with --bundles); with none, paths are files.</summary>
+    public TextureCache(IContentSource? content) => _content = content;
 
     public Texture2D? Get(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (_textures.TryGetValue(path, out var known)) return known;
         Texture2D? tex = null;
-        string full = _root == null ? path : Path.Combine(_root, path);
-        if (File.Exists(full))
+        byte[]? bytes = null;
+        try { bytes = _content != null ? _content.Read(path) : File.Exists(path) ? File.ReadAllBytes(path) : null; }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { Log.Warning($"Texture '{path}' could not be read: {e.Message}"); }
+        if (bytes != null)
         {
-            var t = Raylib.LoadTexture(full);
+            var image = Raylib.LoadImageFromMemory(Path.GetExtension(path), bytes);
+            var t = image.Width > 0 ? Raylib.LoadTextureFromImage(image) : default;
+            Raylib.UnloadImage(image);
             if (t.Id != 0)
             {
                 Raylib.GenTextureMipmaps(ref t);

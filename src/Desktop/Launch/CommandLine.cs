@@ -8,7 +8,7 @@ namespace Tidefall.Desktop.Launch;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--screenshot FILE]\n" +
+        "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--bundles DIR] [--screenshot FILE]\n" +
         "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--hold S] [--services] [--balance N]\n" +
         "                [--soak N] [--demo] [--blur NAME] [--render-stress [TILES FIGURES]] [--uncapped] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
@@ -16,6 +16,8 @@ public static class CommandLine
         "  --seed N           seed of the random source (default 1)\n" +
         "  --level N          start at stored level N (0-based)\n" +
         "  --data-dir DIR     folder for settings, log and analytics (else $TIDEFALL_DATA_DIR, $XDG_DATA_HOME/tidefall)\n" +
+        "  --bundles DIR      play from the bundles tidefall-pack wrote to DIR (a newer copy of a file in the data folder's\n" +
+        "                     package folder wins); a damaged DIR stops the game naming the file. Without it: content/\n" +
         "  --screenshot FILE  save the last frame as PNG (folders are created)\n" +
         "  --fixed-step       the window's game time steps 1/60 s per frame, however long drawing takes (repeatable pictures)\n" +
         "  --autoplay         a bot steers and plays\n" +
@@ -103,6 +105,10 @@ public static class CommandLine
                 case "--data-dir":
                     if (!Text(args, ref i, out var dir)) return Bad(a, args, i, "a folder");
                     o = o with { DataDir = dir };
+                    break;
+                case "--bundles":
+                    if (!Text(args, ref i, out var bundles)) return Bad(a, args, i, "a folder");
+                    o = o with { BundlesDir = bundles };
                     break;
                 case "--blur":
                     if (!Text(args, ref i, out var blur) || !PipelineFeatures.Names.Contains(blur, StringComparer.Ordinal))

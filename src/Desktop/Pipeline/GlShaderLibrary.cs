@@ -5,24 +5,41 @@ using Tidefall.Engine.Rendering;
 namespace Tidefall.Desktop.Pipeline;
 
 /// <summary>
-/// GLSL 330 shaders under shaders/, by name: "Tidefall/Lit" is shaders/Tidefall/Lit.fs. The vertex stage is
+/// GLSL 330 shaders under content/shaders/, by name: "Tidefall/Lit" is shaders/Tidefall/Lit.fs. The vertex stage is
 /// NAME.vs if it exists, else the one a "// vertex: OTHER" first line names, else the blit vertex shader.
 /// Each pass is the fragment source compiled with "#define PASS n"; <c>#include "NAME"</c> lines pull in shared
 /// pieces (files under shaders/ that are not shaders themselves). A missing file or a program that fails
 /// (raylib then quietly hands back its default shader) is reported by name once and gives null.
+/// The files come from a folder or from the game's content source (the bundles with --bundles).
 /// </summary>
 public sealed class GlShaderLibrary : IDisposable
 {
     public const string BlitVertex = "Tidefall/Blit";
+    /// <summary>The shaders' folder below the content folder.</summary>
+    public const string ContentFolder = "shaders";
 
-    private readonly string _root;
+    private readonly Func<string, string?> _read;
+    private readonly string _where;
+    private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, int), GlProgram?> _programs = new();
 
-    public GlShaderLibrary(string root) => _root = root;
+    /// <summary>The shaders of a folder.</summary>
+    public GlShaderLibrary(string root)
+        : this(file => file.Contains("..", StringComparison.Ordinal) ? null : ReadFile(Path.Combine(root, file.Replace('/', Path.DirectorySeparatorChar))), root) { }
 
-    public string Root => _root;
+    /// <summary>The shaders <paramref name="read"/> gives by their path below the shaders folder ("Tidefall/Lit.fs"), null for none.</summary>
+    public GlShaderLibrary(Func<string, string?> read, string where)
+    {
+        _read = read;
+        _where = where;
+    }
 
-    public bool Exists(string name) => File.Exists(FragmentPath(name));
+    /// <summary>The shaders of the game's content, below its "shaders" folder.</summary>
+    public static GlShaderLibrary FromContent(Content.Data.IContentSource source) =>
+        new(file => source.Read(ContentFolder + "/" + file) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null,
+            source.Where);
+
+    public bool Exists(string name) => Text(FragmentPath(name)) != null;
 
     public GlProgram? Get(string name, int pass = 0)
     {
@@ -35,25 +52,23 @@ public sealed class GlShaderLibrary : IDisposable
     private GlProgram? Load(string name, int pass)
     {
         string fsPath = FragmentPath(name);
-        if (!File.Exists(fsPath))
+        if (Text(fsPath) is not { } fs)
         {
-            Log.Error($"Shader '{name}' not found (looked for {fsPath}).");
+            Log.Error($"Shader '{name}' not found (looked for {fsPath} in {_where}).");
             return null;
         }
-        string fs = File.ReadAllText(fsPath);
         string vsName = name;
-        if (!File.Exists(VertexPath(name)))
+        if (Text(VertexPath(name)) == null)
         {
             vsName = BlitVertex;
             var first = fs.Split('\n', 2)[0].Trim();
             if (first.StartsWith("// vertex:", StringComparison.Ordinal)) vsName = first["// vertex:".Length..].Trim();
         }
-        if (!File.Exists(VertexPath(vsName)))
+        if (Text(VertexPath(vsName)) is not { } vs)
         {
             Log.Error($"Shader '{name}': vertex shader '{vsName}' not found.");
             return null;
         }
-        string vs = File.ReadAllText(VertexPath(vsName));
         string? error = null;
         fs = ExpandIncludes(fs, ReadInclude, ref error);
         if (error != null)
@@ -107,11 +122,24 @@ public sealed class GlShaderLibrary : IDisposable
         return sb.ToString();
     }
 
-    private string? ReadInclude(string file)
+    private string? ReadInclude(string file) => Text(file);
+
+    // Each file is read once: the passes of a shader and the shaders sharing an include read it again.
+    private string? Text(string file)
     {
-        string path = Path.Combine(_root, file.Replace('/', Path.DirectorySeparatorChar));
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        if (_texts.TryGetValue(file, out var known)) return known;
+        string? text;
+        try { text = _read(file); }
+        catch (Content.Data.ContentException e)
+        {
+            Log.Error($"Shader file '{file}': {e.Message}");
+            text = null;
+        }
+        _texts[file] = text;
+        return text;
     }
+
+    private static string? ReadFile(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
 
     /// <summary>
     /// Compiles every shader of the list now, before its first draw: one loaded with its own GLSL (from a bundle)
@@ -127,7 +155,7 @@ public sealed class GlShaderLibrary : IDisposable
                 continue;
             }
             if (_programs.TryGetValue((shader.Name, 0), out var known) && known != null) continue;
-            var vs = shader.VertexSource ?? (File.Exists(VertexPath(BlitVertex)) ? File.ReadAllText(VertexPath(BlitVertex)) : null);
+            var vs = shader.VertexSource ?? Text(VertexPath(BlitVertex));
             if (vs == null)
             {
                 Log.Error($"Shader '{shader.Name}': no vertex stage to compile it with.");
@@ -161,8 +189,8 @@ public sealed class GlShaderLibrary : IDisposable
         return eol < 0 ? "#version 330\n" + define + source : source.Insert(eol + 1, define);
     }
 
-    private string FragmentPath(string name) => Path.Combine(_root, name.Replace('/', Path.DirectorySeparatorChar) + ".fs");
-    private string VertexPath(string name) => Path.Combine(_root, name.Replace('/', Path.DirectorySeparatorChar) + ".vs");
+    private static string FragmentPath(string name) => name + ".fs";
+    private static string VertexPath(string name) => name + ".vs";
 
     public void Dispose()
     {

@@ -1,8 +1,11 @@
 namespace Tidefall.Desktop.Window;
 
-/// <summary>Finds the shipped content/ and shaders/ folders beside the executable or up in the repository.</summary>
+/// <summary>Finds the shipped content/ folder (or one below it) beside the executable or up in the repository.</summary>
 public static class ContentPaths
 {
+    /// <summary>The GLSL shaders, part of the content.</summary>
+    public const string Shaders = "content/shaders";
+
     public static string? Find(string folder, string? given = null)
     {
         if (given != null) return Directory.Exists(given) ? Path.GetFullPath(given) : null;

@@ -28,14 +28,6 @@ public static class GameWindow
     public static int Run(LaunchOptions options, ExtraScene scene, bool uncapped = false,
         int stressTiles = Content.Demo.StressScene.Tiles, int stressFigures = Content.Demo.StressScene.Figures)
     {
-        string? shaders = ContentPaths.Find("shaders");
-        string? content = ContentPaths.Find("content", options.ContentDir);
-        if (shaders == null)
-        {
-            Console.Error.WriteLine("tidefall: the shaders folder was not found beside the executable or in the repository");
-            return 1;
-        }
-
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DesignWidth, DesignHeight, Title);
@@ -51,13 +43,14 @@ public static class GameWindow
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        var library = new GlShaderLibrary(shaders);
+        IClock clock = stepped ? new ManualClock() : new RealClock();
+        // The host first: shaders, fonts and textures come through its content source, in the mode of this run.
+        var host = new GameHost(options, clock);
+        var library = GlShaderLibrary.FromContent(host.Source);
         Engine.Rendering.Shader.Library = library.Exists;
         Engine.Rendering.Shader.ResetCache();
 
-        var renderer = new FrameRenderer(shaders, content);
-        IClock clock = stepped ? new ManualClock() : new RealClock();
-        var host = new GameHost(options, clock);
+        var renderer = new FrameRenderer(host.Source);
         int exitCode;
         var sound = RaylibSoundSink.Open();
         Engine.Audio.Sound.Install(host.World, sound);

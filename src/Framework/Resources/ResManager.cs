@@ -26,6 +26,29 @@ public sealed class ResManager : SceneSingleton<ResManager>
     /// <summary>At quit the log names every bundle still referenced.</summary>
     protected override void OnApplicationQuit() => ResDebugView.ReportLeaks();
 
+    /// <summary>
+    /// Starts an application run in this process (a host started again, a test): the mode for the manager made
+    /// next, and, when bundles were or will be used, the framework's state of the earlier run dropped. Runs in
+    /// resource-folder mode after one another leave that unused state alone, so such hosts can run side by side.
+    /// </summary>
+    public static void BeginRun(bool assetBundleMode)
+    {
+        if (assetBundleMode || ResConst.UseAssetBundle)
+        {
+            ResBundleCache.Reset();
+            ResBundleLoad.Reset();
+            ResManifest.Reset();
+            ResUtils.Reset();
+            PatcherUtils.Reset();
+            ResLoaderImp.Reset();
+            ResAssetCache.Reset();
+            ResLoad.Reset();
+            foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
+        }
+        AppConst.AssetBundleMode = assetBundleMode;
+        ResConst.UseAssetBundle = false;
+    }
+
     public void Initialize()
     {
         if (AppConst.AssetBundleMode)

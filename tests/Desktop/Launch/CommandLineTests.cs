@@ -11,6 +11,7 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "30", "--seed", "-7", "--level", "2", "--data-dir", "/tmp/x",
             "--screenshot", "out/a.png", "--autoplay", "--services", "--demo", "--blur", "DualKawaseBlur", "--fixed-step",
+            "--bundles", "/tmp/pack",
         });
         Assert.Null(r.Error);
         var o = r.Options!;
@@ -18,6 +19,7 @@ public sealed class CommandLineTests
         Assert.Equal((30, -7, 2, "/tmp/x", "out/a.png"), (o.Frames!.Value, o.Seed, o.Level!.Value, o.DataDir!, o.ScreenshotPath!));
         Assert.Equal(ExtraScene.Demo, r.Scene);
         Assert.Equal("DualKawaseBlur", o.Blur);
+        Assert.Equal("/tmp/pack", o.BundlesDir);
     }
 
     [Theory]
@@ -63,6 +65,7 @@ public sealed class CommandLineTests
     [InlineData("--level needs a whole number of at least 0, got '-1'", "--level", "-1")]
     [InlineData("--data-dir needs a folder, got nothing", "--data-dir", "--headless")]
     [InlineData("--screenshot needs a file name, got nothing", "--screenshot")]
+    [InlineData("--bundles needs a folder, got nothing", "--bundles")]
     [InlineData("--until-land needs a number of seconds, got '-2'", "--until-land", "-2")]
     [InlineData("--render-stress needs TILES and FIGURES, whole numbers of at least 0, got nothing", "--render-stress", "500")]
     [InlineData("--render-stress needs TILES and FIGURES, whole numbers of at least 0, got 'many'", "--render-stress", "many", "10")]
@@ -93,5 +96,6 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.Parse(new[] { "--frames", "3", "--help" }).Help);
         Assert.Contains("--screenshot FILE", CommandLine.Usage);
+        Assert.Contains("--bundles DIR", CommandLine.Usage);
     }
 }

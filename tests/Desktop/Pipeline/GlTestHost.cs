@@ -65,7 +65,7 @@ public sealed partial class GlTestHost : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "gl-test-host");
         if (!Raylib.IsWindowReady()) return "the GL window could not be opened on " + _display.Display;
-        string? root = ContentPaths.Find("shaders");
+        string? root = ContentPaths.Find(ContentPaths.Shaders);
         if (root == null) return "the shaders folder was not found";
         _shaders = new GlShaderLibrary(root);
         return null;

@@ -221,7 +221,7 @@ public sealed class CpuExecutorTests : IDisposable
         Assert.Equal(Vector4.Zero, cpu.Temporaries[t][0, 0]);
     }
 
-    // The CPU twin of shaders/Hidden/Tidefall/Vignette.fs.
+    // The CPU twin of content/shaders/Hidden/Tidefall/Vignette.fs.
     private static Vector4 Vignette(CpuFragmentContext ctx, Vector2 uv)
     {
         var c = ctx.MainTex.Sample(uv);

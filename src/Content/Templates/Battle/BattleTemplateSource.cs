@@ -7,7 +7,7 @@ namespace Tidefall.Content.Templates.Battle;
 /// <summary>
 /// Registers the battle's templates: the fighter, its death effects, the cage, every boat of boats.json and
 /// its groups (among them the names the level files use), and the enemy land. The boats are read from the
-/// library's content folder when the library is made, since their names must be known then.
+/// library's content source when the library is made, since their names must be known then.
 /// </summary>
 public sealed class BattleTemplateSource : ITemplateSource
 {
@@ -18,11 +18,11 @@ public sealed class BattleTemplateSource : ITemplateSource
         library.Register(BattleNames.FinalDeathVfx, _ => BattleEffects.FinalDeath());
         library.Register(BattleNames.Cage, _ => CageTemplate.Build());
 
-        if (library.ContentFolder == null) return;
+        if (library.Source == null) return;
         BoatCatalog catalog;
         try
         {
-            catalog = BoatCatalog.Load(library.ContentFolder);
+            catalog = BoatCatalog.Load(library.Source);
         }
         catch (ContentException e)
         {

@@ -32,8 +32,10 @@ public sealed class BoatCatalog
     public const int MaxTileCoordinate = 50, MaxLandDefenders = 200, MaxLandLevels = 20;
     public const float MaxGroupOffset = 500;
 
-    public static BoatCatalog Load(string folder) =>
-        Read(ContentFile.Read(folder, BattleNames.BoatFile));
+    public static BoatCatalog Load(string folder) => Load(new FolderContentSource(folder));
+
+    public static BoatCatalog Load(IContentSource source) =>
+        Read(ContentFile.Read(source, BattleNames.BoatFile));
 
     /// <summary>Reads the file's text; throws <see cref="ContentException"/> naming the field and the reason.</summary>
     public static BoatCatalog Parse(string text) => Read(JsonFields.Parse(BattleNames.BoatFile, text));

@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/BokehBlur.fs: the golden-angle bokeh disc.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/BokehBlur.fs: the golden-angle bokeh disc.</summary>
 public static class BokehBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/BoxBlur.fs: a 3 × 3 box.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/BoxBlur.fs: a 3 × 3 box.</summary>
 public static class BoxBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/DirectionalBlur.fs: 2N + 1 taps along the step in "_Params".yz.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/DirectionalBlur.fs: 2N + 1 taps along the step in "_Params".yz.</summary>
 public static class DirectionalBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

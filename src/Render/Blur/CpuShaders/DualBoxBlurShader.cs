@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/DualBoxBlur.fs: four diagonal taps "_BlurOffset".xy out.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/DualBoxBlur.fs: four diagonal taps "_BlurOffset".xy out.</summary>
 public static class DualBoxBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/DualKawaseBlur.fs: pass 0 the down filter (centre and four corners), pass 1 the up filter (eight taps around).</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/DualKawaseBlur.fs: pass 0 the down filter (centre and four corners), pass 1 the up filter (eight taps around).</summary>
 public static class DualKawaseBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

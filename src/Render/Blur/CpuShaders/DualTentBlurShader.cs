@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/DualTentBlur.fs: a 3 × 3 tent with taps "_BlurOffset".xy apart.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/DualTentBlur.fs: a 3 × 3 tent with taps "_BlurOffset".xy apart.</summary>
 public static class DualTentBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/GrainyBlur.fs: N taps at hashed random offsets within the radius.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/GrainyBlur.fs: N taps at hashed random offsets within the radius.</summary>
 public static class GrainyBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

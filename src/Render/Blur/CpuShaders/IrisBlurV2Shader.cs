@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/IrisBlurV2.fs: the bokeh disc scaled by the distance from the (offset) centre; pass 1 shows that mask.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/IrisBlurV2.fs: the bokeh disc scaled by the distance from the (offset) centre; pass 1 shows that mask.</summary>
 public static class IrisBlurV2Shader
 {
     public static float Mask(CpuFragmentContext c, Vector2 uv)

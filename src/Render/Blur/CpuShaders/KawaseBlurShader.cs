@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/KawaseBlur.fs: four diagonal taps "_Offset" + 0.5 texels out, mixed with the centre by "_Weight".</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/KawaseBlur.fs: four diagonal taps "_Offset" + 0.5 texels out, mixed with the centre by "_Weight".</summary>
 public static class KawaseBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

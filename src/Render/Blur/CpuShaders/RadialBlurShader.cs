@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/RadialBlur.fs: N taps from the pixel toward the centre.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/RadialBlur.fs: N taps from the pixel toward the centre.</summary>
 public static class RadialBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)

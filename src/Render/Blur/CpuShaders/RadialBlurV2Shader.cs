@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/RadialBlurV2.fs: the zoom blur with 4, 6, 8, 10, 12, 20 or 30 taps by pass.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/RadialBlurV2.fs: the zoom blur with 4, 6, 8, 10, 12, 20 or 30 taps by pass.</summary>
 public static class RadialBlurV2Shader
 {
     public static readonly int[] Taps = { 4, 6, 8, 10, 12, 20, 30 };

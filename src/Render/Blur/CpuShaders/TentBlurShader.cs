@@ -4,7 +4,7 @@ using static ZPostProcessing.CpuShaders.BlurSampling;
 
 namespace ZPostProcessing.CpuShaders;
 
-/// <summary>CPU twin of shaders/Hidden/Z-PostProcessing/TentBlur.fs: a 3 × 3 tent.</summary>
+/// <summary>CPU twin of content/shaders/Hidden/Z-PostProcessing/TentBlur.fs: a 3 × 3 tent.</summary>
 public static class TentBlurShader
 {
     public static Vector4 Shade(CpuFragmentContext c, Vector2 uv)
