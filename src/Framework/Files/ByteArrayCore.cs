@@ -152,18 +152,29 @@ public abstract class ByteArrayCore
     public void WriteUTF(string str)
     {
         ArgumentNullException.ThrowIfNull(str);
-        if (_position >= _length && str.Length <= OnePassChars)
+        int at = _length;
+        if (_position >= at && str.Length <= OnePassChars)
         {
             // Appending: encode once straight after room for the count, then fill the count in.
+            var buff = _buff;
             int room = 4 + 3 * str.Length;
-            if (_buff.Length - _length < room) Grow(room);
-            int at = _length;
-            var into = _buff.AsSpan(at + 4);
-            if (Utf8.FromUtf16(str, into, out _, out int written, replaceInvalidSequences: false) != OperationStatus.Done)
-                written = s_utf8.GetBytes(str, into); // a lone surrogate: the strict encoder throws its error
-            BinaryPrimitives.WriteInt32LittleEndian(_buff.AsSpan(at), written);
-            _length = at + 4 + written;
-            _position = _length;
+            if (buff.Length - at < room)
+            {
+                Grow(room);
+                buff = _buff;
+            }
+            var into = buff.AsSpan(at + 4);
+            // Most texts are paths and keys: narrowing ASCII is cheaper than the general transcoder on short texts.
+            if (Ascii.FromUtf16(str, into, out int written) != OperationStatus.Done)
+            {
+                if (Utf8.FromUtf16(str.AsSpan(written), into[written..], out _, out int rest, replaceInvalidSequences: false) != OperationStatus.Done)
+                    rest = s_utf8.GetBytes(str, into); // a lone surrogate: the strict encoder throws its error
+                written += rest;
+            }
+            BinaryPrimitives.WriteInt32LittleEndian(buff.AsSpan(at), written);
+            at += 4 + written;
+            _length = at;
+            _position = at;
             return;
         }
         int n = s_utf8.GetByteCount(str);

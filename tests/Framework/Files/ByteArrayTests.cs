@@ -1,3 +1,4 @@
+using System.Text;
 using System.Numerics;
 using Qorv3;
 
@@ -19,6 +20,7 @@ public sealed class ByteArrayTests
         { "utf abc", s => s.WriteUTF("abc"), "03000000616263" },
         { "utf empty", s => s.WriteUTF(""), "00000000" },
         { "utf é counts two bytes", s => s.WriteUTF("é"), "02000000C3A9" },
+        { "utf ascii, then two- and three-byte letters", s => s.WriteUTF("ab\u00e9\u4e16c"), "080000006162C3A9E4B89663" },
         { "vector2", s => s.WriteVector2(new Vector2(1.234f, -0.5f)), "7B00CEFF" },
         { "vector3, 400 wraps", s => s.WriteVector3(new Vector3(0.5f, -1f, 400f)), "32009CFF409C" },
         { "raw bytes", s => s.WriteBytes(new byte[] { 9, 8 }), "0908" },
@@ -152,6 +154,22 @@ public sealed class ByteArrayTests
         Assert.Empty(s.ReadBytes(0));
         Assert.Equal(0, s.ReadByteArray(0).Capacity);
         Assert.Equal(4, s.Position);
+    }
+
+    // The surrogate travels as a char: a string argument is stored as UTF-8 and would turn it into U+FFFD.
+    [Theory]
+    [InlineData("", '\ud800', "", "a lone high surrogate")]
+    [InlineData("path/", '\udc00', "", "a lone low surrogate after ascii")]
+    [InlineData("é", '\ud800', "x", "a lone surrogate after a two-byte letter")]
+    public void ATextWithALoneSurrogateIsRefusedAndWritesNothing(string before, char surrogate, string after, string what)
+    {
+        string text = before + surrogate + after;
+        var s = new ByteArray();
+        s.WriteInt(1);
+        Assert.Throws<EncoderFallbackException>(() => s.WriteUTF(text));
+        Assert.True(s.Capacity == 4 && s.Position == 4, what);
+        s.WriteUTF("ok");
+        Assert.Equal("01000000020000006F6B", Convert.ToHexString(s.Buffer));
     }
 
     [Fact]
