@@ -17,8 +17,21 @@ public abstract class Component : EngineObject
     internal HookMask Hooks;
     internal int[] HookSlots = HookList.NewSlots();
 
-    public GameObject GameObject { get; internal set; } = null!;
-    public Transform Transform => GameObject.Transform;
+    private GameObject _gameObject = null!;
+    // Kept beside the object: frame and step hooks reach their placement without a stop at the object.
+    private Transform? _transform;
+
+    public GameObject GameObject
+    {
+        get => _gameObject;
+        internal set
+        {
+            _gameObject = value;
+            _transform = value.Transform;
+        }
+    }
+
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     public override string Name
     {
