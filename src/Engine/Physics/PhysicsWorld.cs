@@ -152,7 +152,7 @@ public sealed class PhysicsWorld
             _trigger[i] = c.isTrigger;
             _id[i] = c.InstanceId;
             _sphere[i] = c is SphereCollider sc ? new Vector4(sc.WorldCenter, sc.WorldRadius) : new Vector4(0, 0, 0, -1);
-            _stay[i] = WantsStay(c);
+            _stay[i] = c.GameObject.EnabledStayHooks > 0;
             long x0 = (long)MathF.Floor(b.Min.X * inv), x1 = (long)MathF.Floor(b.Max.X * inv);
             long z0 = (long)MathF.Floor(b.Min.Z * inv), z1 = (long)MathF.Floor(b.Max.Z * inv);
             // A collider over many cells (the enemy land, a finish line) is tested against everyone instead.
@@ -246,17 +246,6 @@ public sealed class PhysicsWorld
         _contactList.Add(idA < idB
             ? new Contact { key = key, a = a, b = b, ia = ia, ib = ib }
             : new Contact { key = key, a = b, b = a, ia = ib, ib = ia });
-    }
-
-    private static bool WantsStay(Collider c)
-    {
-        var components = c.GameObject.ComponentList;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var comp = components[i];
-            if ((comp.Hooks & HookMask.TriggerStay) != 0 && comp.IsEnabledInWorld) return true;
-        }
-        return false;
     }
 
     private void Send(Collider self, Collider other, int kind)

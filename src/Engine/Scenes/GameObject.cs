@@ -40,6 +40,9 @@ public sealed class GameObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
     public bool IsTemplate => Scene == null;
 
+    /// <summary>Components enabled in the world that have a trigger-stay hook; the physics step reads it per collider.</summary>
+    internal int EnabledStayHooks;
+
     /// <summary>The world of the object's scene; for a template, the current world.</summary>
     internal World? OwningWorld => Scene?.World ?? World.Current;
 

@@ -124,6 +124,7 @@ public sealed class World : IDisposable
     {
         c.IsEnabledInWorld = true;
         var h = c.Hooks;
+        if ((h & HookMask.TriggerStay) != 0) c.GameObject.EnabledStayHooks++;
         if ((h & HookMask.Update) != 0) UpdateList.Add(c);
         if ((h & HookMask.LateUpdate) != 0) LateList.Add(c);
         if ((h & HookMask.FixedStep) != 0) FixedList.Add(c);
@@ -152,6 +153,7 @@ public sealed class World : IDisposable
 
     internal void Unregister(Component c)
     {
+        if (c.IsEnabledInWorld && (c.Hooks & HookMask.TriggerStay) != 0) c.GameObject.EnabledStayHooks--;
         c.IsEnabledInWorld = false;
         UpdateList.Remove(c);
         LateList.Remove(c);

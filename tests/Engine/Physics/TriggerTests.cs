@@ -214,4 +214,33 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(1, Count(watcher, "enter quiet"));
         Assert.Equal(3, Count(watcher, "stay quiet"));
     }
+
+    /// <summary>A stay hook switched off gets no stays; switched on again it gets them again.</summary>
+    [Theory]
+    [InlineData("component", 4)]
+    [InlineData("object", 3)]
+    [InlineData("component inside the object", 3)]
+    public void StayHooksFollowTheirComponentBeingSwitchedOffAndOn(string what, int stays)
+    {
+        var (listener, watcher) = Body("listener", Vector3.Zero, trigger: true);
+        var other = new GameObject("other"); // no stay hook of its own
+        other.AddComponent<SphereCollider>().radius = 0.5f;
+        void Switch(bool on)
+        {
+            if (what == "component") watcher.Enabled = on;
+            else if (what == "object") listener.SetActive(on);
+            else if (on) { listener.SetActive(true); watcher.Enabled = true; }
+            else { watcher.Enabled = false; listener.SetActive(false); }
+        }
+
+        for (int i = 0; i < 2; i++) _world.Step(0.02f);
+        Switch(false);
+        Switch(true);
+        Switch(false);
+        for (int i = 0; i < 2; i++) _world.Step(0.02f);
+        Assert.Equal(1, Count(watcher, "stay other"));
+        Switch(true);
+        for (int i = 0; i < 3; i++) _world.Step(0.02f);
+        Assert.Equal(stays, Count(watcher, "stay other"));
+    }
 }
