@@ -145,14 +145,29 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var b = c.CachedBounds = c.Bounds;
+            Bounds b;
+            if (c is SphereCollider sc)
+            {
+                // Centre and radius once: the box is made of them (as SphereCollider.Bounds does).
+                var centre = sc.WorldCenter;
+                float radius = sc.WorldRadius;
+                var r = new Vector3(radius);
+                b = new Bounds(centre - r, centre + r);
+                _sphere[i] = new Vector4(centre, radius);
+            }
+            else
+            {
+                b = c.Bounds;
+                _sphere[i] = new Vector4(0, 0, 0, -1);
+            }
+            c.CachedBounds = b;
             _box[i] = b;
-            _owner[i] = c.GameObject.InstanceId;
-            _layer[i] = c.GameObject.Layer;
+            var go = c.GameObject;
+            _owner[i] = go.InstanceId;
+            _layer[i] = go.Layer;
             _trigger[i] = c.isTrigger;
             _id[i] = c.InstanceId;
-            _sphere[i] = c is SphereCollider sc ? new Vector4(sc.WorldCenter, sc.WorldRadius) : new Vector4(0, 0, 0, -1);
-            _stay[i] = c.GameObject.EnabledStayHooks > 0;
+            _stay[i] = go.EnabledStayHooks > 0;
             long x0 = (long)MathF.Floor(b.Min.X * inv), x1 = (long)MathF.Floor(b.Max.X * inv);
             long z0 = (long)MathF.Floor(b.Min.Z * inv), z1 = (long)MathF.Floor(b.Max.Z * inv);
             // A collider over many cells (the enemy land, a finish line) is tested against everyone instead.
