@@ -10,7 +10,7 @@ namespace Tidefall.Content.Interface;
 
 /// <summary>
 /// The developer overlay on a canvas of its own above the game's: frame rates, draw calls, a log switch,
-/// the three progress buttons and the tuning page of raft sliders. Hidden until F1.
+/// the three progress buttons, the tuning page of raft sliders, the blur page and the resource page. Hidden until F1.
 /// </summary>
 public static class DebugInterface
 {
@@ -61,6 +61,10 @@ public static class DebugInterface
         Button("BlurBtn", go.Transform, new Vector2(0, 1), new Vector2(bw, bh), new Vector2(20 + bw / 2, -442), "Blur", InterfaceLook.DebugButton, 28,
             () => blur.GameObject.SetActive(!blur.GameObject.ActiveSelf));
 
+        var resources = ResourcePage(root.Transform);
+        Button("ResourcesBtn", go.Transform, new Vector2(0, 1), new Vector2(bw, bh), new Vector2(220 + bw / 2, -442), "Resources", InterfaceLook.DebugButton, 28,
+            () => resources.SetActive(!resources.ActiveSelf));
+
         var log = Anchored("LogText", root.Transform, new Vector2(0, 0), new Vector2(700, 220), new Vector2(10, 10), new Vector2(0, 0));
         Fill(log, InterfaceLook.Debug, 0.08f);
         panel.logText = Style(log.AddComponent<Text>(), "", 20, Color.White, TextAnchor.UpperLeft);
@@ -96,6 +100,18 @@ public static class DebugInterface
         }
         page.SetActive(false);
         return picker;
+    }
+
+    /// <summary>At the right below the tuning page, hidden until its button: the resource manager's view.</summary>
+    private static GameObject ResourcePage(Transform parent)
+    {
+        var page = Anchored("ResourcePanel", parent, new Vector2(1, 1), new Vector2(440, 340), new Vector2(-12, -704), new Vector2(1, 1));
+        Fill(page, InterfaceLook.Debug, 0.08f, blocks: true);
+        var view = page.AddComponent<ResourceViewPage>();
+        var body = Anchored("Text", page.Transform, new Vector2(0, 1), new Vector2(416, 320), new Vector2(12, -10), new Vector2(0, 1));
+        view.text = Style(body.AddComponent<Text>(), "", 18, Color.White, TextAnchor.UpperLeft);
+        page.SetActive(false);
+        return page;
     }
 
     private static Text Line(Transform parent, string name, int row, string text)

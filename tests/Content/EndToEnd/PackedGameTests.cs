@@ -19,9 +19,24 @@ public sealed class PackedGameCollection
 /// of a damaged bundle folder.
 /// </summary>
 [Collection(PackedGameCollection.Name)]
-public sealed class PackedGameTests : IDisposable
+public sealed class PackedGameTests : IDisposable, IClassFixture<PackedGameTests.ShippedPack>
 {
+    /// <summary>The shipped content folder packed once for the class; a case that spoils it works on a copy.</summary>
+    public sealed class ShippedPack : IDisposable
+    {
+        private readonly TempFolder _temp = new();
+
+        public ShippedPack() => Folder = Pack(SourceContent, _temp["pack"]);
+
+        public string Folder { get; }
+
+        public void Dispose() => _temp.Dispose();
+    }
+
     private readonly TempFolder _temp = new();
+    private readonly ShippedPack _shipped;
+
+    public PackedGameTests(ShippedPack shipped) => _shipped = shipped;
 
     public void Dispose() => _temp.Dispose();
 
@@ -36,13 +51,19 @@ public sealed class PackedGameTests : IDisposable
         }
     }
 
-    private string Pack(string source, string name)
+    private static string Pack(string source, string output)
     {
-        var output = _temp[name];
         var (o, e) = (new StringWriter(), new StringWriter());
         int code = PackCommand.Run([source, output], o, e, terminal: false);
         Assert.True(code == 0, e.ToString());
         return output;
+    }
+
+    private string CopyOfShipped()
+    {
+        var copy = _temp["pack"];
+        CopyFolder(_shipped.Folder, copy);
+        return copy;
     }
 
     private (GameHost Host, JsonObject Summary) Play(string? bundles, string data, int level, int seed, int frames = 20_000)
@@ -66,7 +87,7 @@ public sealed class PackedGameTests : IDisposable
     [InlineData(2, 7)]
     public void The_same_level_and_seed_play_the_same_from_the_bundles_as_from_the_content_folder(int level, int seed)
     {
-        var bundles = Pack(SourceContent, "pack");
+        var bundles = _shipped.Folder;
         var (_, fromFolder) = Play(null, _temp["data-folder"], level, seed);
         var (host, fromBundles) = Play(bundles, _temp["data-bundles"], level, seed);
         Assert.Null(host.FatalMessage);
@@ -77,7 +98,7 @@ public sealed class PackedGameTests : IDisposable
     [Fact]
     public void A_newer_bundle_in_the_persistent_folder_wins_over_the_shipped_one_and_its_level_plays()
     {
-        var shipped = Pack(SourceContent, "pack");
+        var shipped = _shipped.Folder;
         // The patch: the same content with the first level's final enemy further out, packed the same way.
         var patchedSource = _temp["patched-src"];
         CopyFolder(SourceContent, patchedSource);
@@ -85,7 +106,7 @@ public sealed class PackedGameTests : IDisposable
         var text = File.ReadAllText(levelFile);
         Assert.Contains("\"finalEnemyOffset\": 45", text);
         File.WriteAllText(levelFile, text.Replace("\"finalEnemyOffset\": 45", "\"finalEnemyOffset\": 95"));
-        var patch = Pack(patchedSource, "patch");
+        var patch = Pack(patchedSource, _temp["patch"]);
         var changed = Directory.EnumerateFiles(patch, "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(patch, f).Replace('\\', '/'))
             .Where(f => !File.ReadAllBytes(Path.Combine(patch, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(shipped, f))))
@@ -117,6 +138,22 @@ public sealed class PackedGameTests : IDisposable
         Assert.Equal((double)before["courseLength"]! + 50, (double)after["courseLength"]!);
     }
 
+    [Fact]
+    public void The_files_read_at_start_leave_no_bundle_referenced_and_the_resource_view_lists_them()
+    {
+        var bundles = _shipped.Folder;
+        string? view = null;
+        List<string>? leaks = null;
+        HostRun.Run(new LaunchOptions { DataDir = _temp["data"], BundlesDir = bundles }, frames: 5, afterFrames: _ =>
+        {
+            view = ResDebugView.Describe();
+            leaks = ResDebugView.Leaks();
+        });
+        Assert.Empty(leaks!);
+        Assert.Contains("levels/combined_0.ab refs 0", view);
+        Assert.Contains("all.ab refs 0", view);
+    }
+
     public static TheoryData<string, Action<string>, string> Damages => new()
     {
         { "no bundle list", dir => File.Delete(Path.Combine(dir, "bundlelist.binary")), "bundlelist.binary: missing or damaged" },
@@ -131,7 +168,7 @@ public sealed class PackedGameTests : IDisposable
     public void A_damaged_bundle_folder_is_refused_naming_the_file_and_nothing_of_it_is_played(string damage, Action<string> spoil, string named)
     {
         _ = damage;
-        var bundles = Pack(SourceContent, "pack");
+        var bundles = CopyOfShipped();
         spoil(bundles);
         var (host, summary) = Play(bundles, _temp["data"], 0, 1, frames: 30);
         Assert.StartsWith($"The bundles in {Path.GetFullPath(bundles)} cannot be used: ", host.FatalMessage);

@@ -86,6 +86,30 @@ public sealed class InterfaceSceneTests : IDisposable
         Assert.False(panel.GameObject.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void The_resource_page_of_the_debug_panel_shows_the_resource_view_and_keeps_it_current()
+    {
+        _host.Input.Press(Key.F1);
+        Frames(2);
+        var root = _host.World.Scenes.FindComponent<DebugPanel>()!.GameObject.Transform.Parent!;
+        var page = root.Find("ResourcePanel")!.GameObject;
+        Assert.False(page.ActiveInHierarchy);
+        var button = root.Find("DebugPanel/ResourcesBtn")!.GameObject.GetComponent<RectTransform>()!;
+        _host.Input.PointerPress(button.ScreenRect.center);
+        Frames(1);
+        _host.Input.PointerRelease();
+        Frames(1);
+        Assert.True(page.ActiveInHierarchy);
+        var text = page.GetComponent<ResourceViewPage>()!.text!;
+        Assert.Equal(ResDebugView.Describe(), text.text);
+        Assert.StartsWith("bundles: ", text.text);
+        Assert.Contains("queued requests: ", text.text);
+        // Written again within its interval while the page shows.
+        text.text = "";
+        Frames(40);
+        Assert.Equal(ResDebugView.Describe(), text.text);
+    }
+
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(1280, 720)]
