@@ -131,6 +131,71 @@ public class FighterTests
         Assert.True(Vector3.Dot(a.Transform.Forward, -Vector3.UnitZ) > 0.999f);
     }
 
+    [Fact]
+    public void A_fighter_out_of_reach_walks_towards_its_target()
+    {
+        using var f = new BattleFixture();
+        f.Game.state = GameManager.State.Battle;
+        f.Raft.navMeshSurface!.BuildNavMesh();
+        var a = f.Game.SpawnMinion(true, new Vector3(-1.5f, 0, -1.5f), f.Game.GetManData(0))!;
+        var b = f.Game.SpawnMinion(false, new Vector3(1.5f, 0, 1.5f), f.Game.GetManData(0))!;
+        var anim = a.Anim!;
+
+        f.Step(3);
+        Assert.Equal(ManController.State.Move, a.state);
+        Assert.Equal(("Locomotion", 1f, false), (anim.CurrentState, anim.GetFloat("Forward"), anim.GetBool("Attack")));
+        var from = a.Transform.Position;
+        f.Step(5);
+        Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) < Vector3.Distance(from, b.Transform.Position));
+    }
+
+    [Fact]
+    public void A_fighter_in_reach_turns_to_its_target_and_plays_the_attack()
+    {
+        using var f = new BattleFixture();
+        f.Game.state = GameManager.State.Battle;
+        f.Raft.navMeshSurface!.BuildNavMesh();
+        // Side by side across the deck: the ally starts facing ahead (+z), its target stands to its right.
+        var a = f.Game.SpawnMinion(true, new Vector3(-1f, 0, 0.5f), f.Game.GetManData(0))!;
+        f.Game.SpawnMinion(false, new Vector3(0f, 0, 0.5f), f.Game.GetManData(0));
+
+        f.Step(2);
+
+        Assert.Equal(ManController.State.Attack, a.state);
+        Assert.Equal(("Attack", true), (a.Anim!.CurrentState, a.Anim.GetBool("Attack")));
+        Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.UnitX) > 0.99f, $"facing {a.Transform.Forward}");
+    }
+
+    [Fact]
+    public void A_fighter_carries_its_levels_equipment_and_puts_the_weapon_away_to_dance()
+    {
+        using var f = new BattleFixture(setUp: false);
+        var template = f.FighterTemplate.GetComponent<ManController>()!;
+        var lists = new[] { template.equipGroup.equipList0, template.equipGroup.equipList1, template.equipGroup.equipList2,
+            template.equipGroup.equipList3, template.equipGroup.equipList4 };
+        for (int i = 0; i < lists.Length; i++)
+        {
+            foreach (var name in new[] { "Weapon", "Hat" })
+            {
+                var piece = GameObject.CreateTemplate(name + i);
+                piece.Transform.SetParent(f.FighterTemplate.Transform, false);
+                lists[i].Add(piece);
+            }
+        }
+        f.Step();
+        f.Game.state = GameManager.State.Battle;
+        f.Raft.navMeshSurface!.BuildNavMesh();
+        var fighter = f.Game.SpawnMinion(true, Vector3.Zero, f.Game.GetManData(2))!;
+        var own = fighter.equipGroup;
+        var pieces = new[] { own.equipList0, own.equipList1, own.equipList2, own.equipList3, own.equipList4 }.SelectMany(l => l).ToList();
+        Assert.All(pieces, p => Assert.Same(fighter.Transform, p.Transform.Parent)); // the copy's own pieces
+        var shown = pieces.Where(p => p.ActiveSelf).Select(p => p.Name);
+        Assert.Equal(["Weapon2", "Hat2"], shown.ToList());
+
+        fighter.OnWin();
+        Assert.Equal(["Hat2"], shown.ToList());
+    }
+
     private static DamageMessage Hit(float amount)
     {
         var m = new DamageMessage();
