@@ -89,6 +89,41 @@ public class BattleOrchestrationTests
     }
 
     [Fact]
+    public void After_the_sail_on_the_fighters_are_gone_and_the_next_battle_fields_only_its_own()
+    {
+        using var f = new BattleFixture(storedLevel: 4);
+        f.Board(0, 2);
+        var first = f.Boat(new WoodTileData(4, 1, 0));
+        f.Game.StartBattle(first, null);
+        var fought = f.Game.allyManList.Concat(f.Game.enemyManList).ToList();
+        f.Game.enemyManList[0]!.HandleDeath();
+        f.RunFor(1.1f);
+        Assert.Equal(GameManager.State.Move, f.Game.state);
+        f.Step();
+        Assert.All(fought, m => Assert.False(m.IsAlive()));
+
+        var second = f.Boat(new WoodTileData(4, 3, 0));
+        f.Game.StartBattle(second, null);
+
+        Assert.Equal((2, 3), (f.Game.allyManList.Count, f.Game.enemyManList.Count));
+        Assert.Equal((2, 3), (f.Game.allyManAliveCount, f.Game.enemyManAliveCount));
+        Assert.All(f.Game.allyManList.Concat(f.Game.enemyManList), m => Assert.DoesNotContain(m, fought));
+    }
+
+    [Fact]
+    public void A_lost_final_battle_leaves_the_defenders_dancing()
+    {
+        using var f = new BattleFixture();
+        f.Board(0);
+        f.Game.StartBattle(null, f.Land(2));
+
+        f.Game.allyManList[0]!.HandleDeath();
+
+        Assert.Equal(GameManager.State.Finish, f.Game.state);
+        Assert.All(f.Game.enemyManList, e => Assert.Equal(ManController.State.Win, e!.state));
+    }
+
+    [Fact]
     public void Core_tile_dying_during_BattleWin_loses_at_once_and_the_sail_on_never_comes()
     {
         using var f = new BattleFixture();

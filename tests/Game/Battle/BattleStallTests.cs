@@ -47,4 +47,36 @@ public class BattleStallTests
         Assert.NotEqual(GameManager.State.Battle, f.Game.state);
         Assert.True(f.Game.allyManAliveCount == 0 || f.Game.enemyManAliveCount == 0);
     }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 1, true)]
+    [InlineData(2, 2, true)]
+    public void The_lower_level_side_jumps_across_once_every_fighter_has_been_stranded_a_while(int allyLevel, int enemyLevel, bool allyJumps)
+    {
+        using var f = new BattleFixture();
+        f.Board(allyLevel);
+        var boat = f.Boat(new WoodTileData(4, 1, enemyLevel));
+        boat.Transform.Position = new Vector3(0, 0, 24);
+        f.Raft.prevContactTile = f.Raft.woodTileList[0];
+        f.Game.StartBattle(boat, null);
+        var ally = f.Game.allyManList[0]!;
+        var enemy = f.Game.enemyManList[0]!;
+
+        float t = 0;
+        ManController? jumper = null;
+        while (jumper == null && t < 10f)
+        {
+            var before = (ally.Transform.Position, enemy.Transform.Position);
+            f.Step();
+            t += BattleFixture.Frame;
+            if (Vector3.Distance(before.Item1, ally.Transform.Position) > 2f) jumper = ally;
+            else if (Vector3.Distance(before.Item2, enemy.Transform.Position) > 2f) jumper = enemy;
+        }
+
+        Assert.Same(allyJumps ? ally : enemy, jumper);
+        Assert.True(t > GameManager.StrandedJumpDelay, $"jumped after {t} s");
+        var other = allyJumps ? enemy : ally;
+        Assert.True(Vector3.Distance(jumper!.Transform.Position, other.Transform.Position) < 2f);
+    }
 }

@@ -66,6 +66,23 @@ public class CageAndLabelTests
         Assert.Equal("4", boat.fightCanvas.fightText!.text);
     }
 
+    [Fact]
+    public void In_battle_the_enemy_label_counts_down_as_its_fighters_fall()
+    {
+        using var f = new BattleFixture();
+        f.Board(4);
+        var boat = f.Boat(new WoodTileData(4, 2, 0), new WoodTileData(4, 1, 1));
+        f.Game.StartBattle(boat, null);
+        f.Step();
+        Assert.Equal("5", boat.fightCanvas!.fightText!.text);
+
+        f.Game.enemyManList.Single(e => e!.level == 1)!.HandleDeath();
+        f.Step();
+
+        Assert.Equal(2, f.Game.GetFightForce(false));
+        Assert.Equal("2", boat.fightCanvas.fightText.text);
+    }
+
     [Theory]
     [InlineData(49.9f, true)]
     [InlineData(50f, false)]
