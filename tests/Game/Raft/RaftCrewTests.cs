@@ -157,6 +157,13 @@ public sealed class RaftCrewTests
         f.Raft.RemoveMan(man);
         Assert.Empty(f.Tile(0).manList);
         Assert.Equal(1, f.Raft.manCount);
+
+        // On a full tile the next man stands where the one who left stood.
+        var crew = Enumerable.Range(0, 4).Select(_ => f.Tile(0).AddMan(0)).ToList();
+        var slot = crew[2].Transform.LocalPosition;
+        f.Tile(0).RemoveMan(crew[2]);
+        Assert.Equal(slot, f.Tile(0).AddMan(0).Transform.LocalPosition);
+        Assert.False(f.Log.Contains("no free slot"));
         man.tileId = 5;
         f.Raft.RemoveMan(man);
         Assert.True(f.Log.Contains("man.tileId(5) >= woodTileList.Count(1)"));

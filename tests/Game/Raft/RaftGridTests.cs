@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidefall.Engine.Effects;
 using Tidefall.Engine.Inputs;
+using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
@@ -188,5 +189,91 @@ public sealed class RaftGridTests
     {
         using var f = new RaftFixture([new IntPair(0, 0), new IntPair(1, 2), new IntPair(-1, 2)]);
         Assert.Same(f.Tile(1), f.Raft.GetFirstRowTile());
+    }
+
+    [Fact]
+    public void A_lost_tile_and_a_break_away_leave_the_queues_and_the_raft_label_with_the_crew_still_aboard()
+    {
+        // A line of three tiles with one man each; cutting the middle one frees the end one.
+        using var f = new RaftFixture([new IntPair(0, 0), new IntPair(0, 1), new IntPair(0, 2)], new WoodTileData(4, 1, 0), setUp: false);
+        var label = new GameObject("RaftLabel").AddComponent<FightCanvas>();
+        label.fightText = label.GameObject.AddComponent<Text>();
+        f.Raft.fightCanvas = label;
+        f.Step();
+        Assert.Equal("3", label.fightText.text);
+        f.Board(1, 1);
+        Assert.Equal("6", label.fightText.text);
+        f.RunFor(0.4f);   // past the new tiles' hit cooldown
+
+        var hit = new DamageMessage();
+        hit.Init(null, 100, false);
+        var lost = f.Tile(1);
+        bool hadTheLevelOne = lost.manList.Any(m => m.level == 1);
+        lost.ApplyDamage(hit);
+        AssertQueuesHoldTheCrewAboard(f);
+        Assert.Equal(f.Raft.GetFightForce().ToString(), label.fightText.text);
+        Assert.Equal(hadTheLevelOne ? 2 : 5, f.Raft.GetFightForce());
+
+        f.Step();   // the end tile breaks away
+        Assert.False(f.Tile(2).IsAlive());
+        AssertQueuesHoldTheCrewAboard(f);
+        Assert.Equal(f.Raft.GetFightForce().ToString(), label.fightText.text);
+        Assert.Equal(f.Tile(0).manList.Sum(m => m.level == 1 ? 3 : 1), f.Raft.GetFightForce());
+    }
+
+    private static void AssertQueuesHoldTheCrewAboard(RaftFixture f)
+    {
+        var aboard = f.Raft.woodTileList.Where(t => t.IsAlive()).SelectMany(t => t.manList).ToHashSet();
+        var queued = f.Raft.manLevelQueueList.SelectMany(q => q).ToList();
+        Assert.Equal(aboard.Count, queued.Count);
+        Assert.All(queued, m => Assert.Contains(m, aboard));
+    }
+
+    [Fact]
+    public void The_crew_of_a_tile_that_breaks_away_floats_ahead_of_it_at_their_own_level()
+    {
+        using var f = new RaftFixture([new IntPair(0, 0), new IntPair(0, 1), new IntPair(0, 2)], new WoodTileData(4, 2, 2));
+        f.Game.pickupManPrefab!.GetComponent<PickupObject>()!.type = PickupType.Man;
+        f.RunFor(0.4f);
+        f.Raft.Transform.Position = new Vector3(6, 0, 20);   // away from the origin: the direction is the raft's
+        var end = f.Tile(2);
+        var tileAt = end.Transform.Position;
+        var raftAt = f.Raft.Transform.Position;
+        var hit = new DamageMessage();
+        hit.Init(null, 100, false);
+
+        f.Tile(1).ApplyDamage(hit);
+        f.Step();
+
+        var pickups = f.Game.levelGroup!.GameObject.GetComponentsInChildren<PickupObject>();
+        // The cut tile's own crew dies with it; the one that broke away floats off away from the raft.
+        var floatingTile = Assert.Single(pickups, p => p.GameObject.Name.StartsWith("PickupTile"));
+        var center = floatingTile.Transform.Position;
+        var away = Vector3.Normalize(tileAt - raftAt);
+        Assert.Equal(end.disconnectPosOffset, Vector3.Dot(center - tileAt, away), 3);
+        Assert.True(Vector3.Distance(center, tileAt + away * end.disconnectPosOffset) < 1e-3f);
+        var men = pickups.Where(p => p.GameObject.Name.StartsWith("PickupMan")).ToList();
+        Assert.Equal(2, men.Count);
+        Assert.All(men, m =>
+        {
+            Assert.Equal(2, m.manLevel);
+            Assert.Equal(end.disconnectManRadius, Vector3.Distance(m.Transform.Position, center), 3);
+            Assert.True(m.Transform.Position.Z >= center.Z - 1e-3f, "a man floated in behind the tile");
+        });
+    }
+
+    [Fact]
+    public void A_man_flying_to_a_tile_that_sinks_goes_down_with_it()
+    {
+        using var f = new RaftFixture([new IntPair(0, 0), new IntPair(0, 1)]);
+        f.Board(0, 4);   // the core tile is full: the next man goes to the other tile
+        var man = f.Raft.AddMan(0, new Vector3(10, 0, 10), false)!;
+        Assert.Same(f.Tile(1), f.Raft.woodTileList[man.tileId]);
+        var jumper = man.animMan!;
+
+        f.Tile(1).HandleDeath(false);
+        f.Step();
+
+        Assert.False(jumper.IsAlive());
     }
 }
