@@ -92,15 +92,20 @@ public class BattleOrchestrationTests
     public void After_the_sail_on_the_fighters_are_gone_and_the_next_battle_fields_only_its_own()
     {
         using var f = new BattleFixture(storedLevel: 4);
-        f.Board(0, 2);
+        f.Board(0, 3);
         var first = f.Boat(new WoodTileData(4, 1, 0));
         f.Game.StartBattle(first, null);
         var fought = f.Game.allyManList.Concat(f.Game.enemyManList).ToList();
+        f.Game.allyManList[1]!.HandleDeath();
         f.Game.enemyManList[0]!.HandleDeath();
         f.RunFor(1.1f);
         Assert.Equal(GameManager.State.Move, f.Game.state);
         f.Step();
         Assert.All(fought, m => Assert.False(m.IsAlive()));
+        // The crew queues hold the two figures still aboard, not the fallen one.
+        var queued = f.Raft.manLevelQueueList.SelectMany(q => q).ToList();
+        Assert.Equal(2, queued.Count);
+        Assert.All(queued, m => Assert.Contains(m, f.Raft.GetManList()));
 
         var second = f.Boat(new WoodTileData(4, 3, 0));
         f.Game.StartBattle(second, null);
