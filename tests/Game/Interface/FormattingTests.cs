@@ -16,6 +16,11 @@ public class FormattingTests
     [InlineData(1999UL, "1.9K")]
     [InlineData(999999UL, "999.9K")]
     [InlineData(1000000UL, "1.0M")]
+    // The last amount of each band keeps its band's suffix.
+    [InlineData(999999999UL, "999.9M")]
+    [InlineData(999999999999UL, "999.9B")]
+    [InlineData(999999999999999UL, "999.9T")]
+    [InlineData(999999999999999999UL, "999.9q")]
     [InlineData(1250000UL, "1.2M")]
     [InlineData(2500000000UL, "2.5B")]
     [InlineData(7000000000000UL, "7.0T")]
@@ -40,7 +45,20 @@ public class FormattingTests
     public void GetStringCashBigInteger(string cash, string expected) =>
         Assert.Equal(expected, BigValueConverter.GetStringCashBigInteger(BigInteger.Parse(cash, Inv), Inv));
 
+    /// <summary>A one and zeros, as long as the longest text of each band: it still shows six leading digits.</summary>
+    public static TheoryData<int, string> LongestOfABand => new()
+    {
+        { 12, "100,000M" }, { 15, "100,000B" }, { 18, "100,000T" }, { 21, "100,000AA" }, { 24, "100,000BB" },
+        { 27, "100,000CC" }, { 30, "100,000DD" }, { 33, "100,000EE" }, { 36, "100,000FF" },
+    };
+
     [Theory]
+    [MemberData(nameof(LongestOfABand))]
+    public void GetStringCashBigInteger_at_the_top_of_each_band(int digits, string expected) =>
+        Assert.Equal(expected, BigValueConverter.GetStringCashBigInteger(BigInteger.Parse("1" + new string('0', digits - 1), Inv), Inv));
+
+    [Theory]
+    [InlineData(123456UL, 1, 100000UL)]
     [InlineData(123456UL, 2, 120000UL)]
     [InlineData(123456UL, 3, 123000UL)]
     [InlineData(12500UL, 2, 12000UL)]
@@ -65,6 +83,7 @@ public class FormattingTests
     [Theory]
     [InlineData(0, "00")]
     [InlineData(7, "07")]
+    [InlineData(9, "09")]
     [InlineData(10, "10")]
     [InlineData(59, "59")]
     public void GetTimeShow(int time, string expected) => Assert.Equal(expected, Date.GetTimeShow(time));
