@@ -130,6 +130,23 @@ public class PrefsManagerTests
     }
 
     [Fact]
+    public void Progress_stored_by_an_earlier_build_reads_back_under_the_same_keys()
+    {
+        // The keys are the file format: a renamed key would start every player over.
+        using var scope = new WorldScope();
+        var store = Settings.Store;
+        store.SetInt("GAME_LEVEL", 7);
+        store.SetString("COIN_VALUE", "250");
+        store.SetString("GAME_DATA", "saved");
+        store.SetString("ONLINE_TIME_STAMP", "1700000000");
+        store.SetString("FIRST_LAUNCH_DATE", "2026-01-02");
+        store.SetInt("LAUNCH_TIMES", 12);
+        Assert.Equal((7, 250f, "saved", "1700000000", "2026-01-02", 12, true),
+            (PrefsManager.GameLevel, PrefsManager.CoinValue, PrefsManager.GameData, PrefsManager.OnlineTimeStamp,
+             PrefsManager.FirstLaunchDate, PrefsManager.LaunchTimes, PrefsManager.IsGetFirstLaunchDate()));
+    }
+
+    [Fact]
     public void Absent_keys_read_their_defaults()
     {
         using var scope = new WorldScope();
@@ -164,6 +181,7 @@ public class PrefsManagerTests
 
     [Theory]
     [InlineData(5, 5, 6)]
+    [InlineData(0, 0, 1)]
     [InlineData(-4, 0, 1)]
     [InlineData(int.MinValue, 0, 1)]
     [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
