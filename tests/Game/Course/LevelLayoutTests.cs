@@ -120,8 +120,10 @@ public class LevelLayoutTests
         var group = f.Level.Transform.Children.Single(c => c.Name == "Env-Buoy");
         var zs = group.Children.Select(c => c.Position.Z).ToArray();
         Assert.Equal(0f, zs[0]);
-        Assert.True(zs[^1] < f.Level.totoalLength);
+        Assert.InRange(zs[^1], f.Level.totoalLength - 20f, f.Level.totoalLength);
         Assert.All(zs.Zip(zs.Skip(1)), p => Assert.InRange(p.Second - p.First, 10f, 20f));
+        // The course's visibility pass owns the scenery too: it is hidden ahead and cleared behind.
+        Assert.All(group.Children, c => Assert.Contains(c.GameObject, f.Level.objectList));
         Assert.All(group.Children, c => Assert.InRange(c.Position.X, -30f, -20f));
         // Scenery comes after the hiding step; the pass then hides nothing already shown.
         Assert.All(group.Children, c => Assert.True(c.GameObject.ActiveSelf || c.Position.Z >= 100f));

@@ -47,4 +47,21 @@ public class WeightedDrawTests
         Assert.True(f.Log.Contains("weight配置错误"));
         Assert.Equal(3, f.Level.objectList.Count);
     }
+
+    [Fact]
+    public void Each_stage_mixes_only_its_own_parts_by_their_weights()
+    {
+        var data = CourseFixture.Layout(false, amount: 50);
+        var second = new LevelStageData { amount = 800, deltaLength = 0.1f };
+        second.partList.Add(new LevelPartData { prefab = CourseFixture.Part("Coin"), weight = 1f });
+        second.partList.Add(new LevelPartData { prefab = CourseFixture.Part("Buoy"), weight = 3f });
+        data.stageList.Add(second);
+        using var f = new CourseFixture(data);
+
+        var names = f.Level.stagePosList[1].Children.Select(c => c.Name).Where(n => n != "Land(Clone)").ToList();
+        Assert.Equal(800, names.Count);
+        Assert.DoesNotContain("Rock(Clone)", names);
+        Assert.InRange(names.Count(n => n == "Buoy(Clone)") / 800.0, 0.70, 0.80);
+        Assert.False(f.Log.Contains("prefab == null"));
+    }
 }
