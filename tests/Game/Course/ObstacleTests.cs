@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Physics;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Values;
@@ -27,8 +28,11 @@ public class ObstacleTests
         // Two tiles so the hit one is not the core.
         using var f = new CourseFixture(spawn: [new IntPair(0, 0), new IntPair(0, 1)]);
         var tile = f.Raft.woodTileList[1]; // local (-2, 0, 4)
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
         var away = new Vector3(20, 0, 40);
         var rock = Spawn(away);
+        rock.deathEffect = new EffectData { prefab = f.Effect, lifetime = 1f };
         f.RunFor(0.5f);
         Assert.Equal(3, rock.currHealth);
         Assert.Equal(4f, rock.damageMessage.amount);
@@ -47,6 +51,8 @@ public class ObstacleTests
         Assert.Equal(tileHealth, tile.currentHealth);
         Assert.Equal(tileHealth > 0, tile.IsAlive());
         Assert.Equal(3, f.Level.ObstaclesHit);
+        Assert.Equal(3, sound.Count(SoundNames.ObstacleHit));
+        Assert.Single(f.Game.worldEffectGroup.Children); // the worn-out rock's effect
     }
 
     [Fact]

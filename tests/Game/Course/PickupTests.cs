@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Physics;
 using Tidefall.Engine.Scenes;
@@ -30,6 +31,8 @@ public class PickupTests
     public void A_coin_pays_its_value_once_even_when_two_colliders_enter_in_one_step()
     {
         using var f = new CourseFixture();
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
         var coin = Spawn(f, PickupType.Coin, Away);
         f.RunFor(0.2f);
         float before = PrefsManager.CoinValue;
@@ -40,6 +43,7 @@ public class PickupTests
         Assert.False(coin.IsAlive());
         Assert.Equal(1, f.Level.PickedCoins);
         Assert.Single(f.Game.worldEffectGroup.Children); // its effect
+        Assert.Equal([SoundNames.Coin], sound.Played);
     }
 
     [Fact]
@@ -58,13 +62,18 @@ public class PickupTests
     public void A_tile_pickup_joins_beside_the_touched_tile_on_the_side_nearest_it()
     {
         using var f = new CourseFixture();
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
         var pickup = Spawn(f, PickupType.Tile, Away);
+        pickup.tileData = new WoodTileData(4, 2, 1); // a tile floating with its crew
         f.RunFor(0.2f);
         pickup.Transform.Position = new Vector3(0.5f, 0, 0); // just right of the core tile
         f.Step(2);
         Assert.False(pickup.IsAlive());
         var added = f.Raft.coordWoodTileDict[f.Raft.GetCoordKey(new IntPair(1, 0))];
         Assert.True(added.IsAlive());
+        Assert.Equal([1, 1], added.manList.Select(m => m.level));
+        Assert.Equal([SoundNames.TilePickup], sound.Played);
         Assert.Equal(2, f.Raft.woodTileList.Count);
         Assert.Equal(1, f.Level.PickedTiles);
     }
@@ -90,6 +99,8 @@ public class PickupTests
     public void A_man_pickup_boards_a_man_or_is_lost_when_the_raft_is_full(int capacity, int men, bool lost)
     {
         using var f = new CourseFixture(startData: new WoodTileData(capacity, 0, 0));
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
         var pickup = Spawn(f, PickupType.Man, Away);
         pickup.manLevel = 1;
         f.RunFor(0.2f);
@@ -100,6 +111,7 @@ public class PickupTests
         Assert.Equal(lost, f.Log.Contains("Boat is full!"));
         Assert.Equal(lost ? 1 : 0, f.Game.worldEffectGroup.ChildCount);
         Assert.Equal(1, f.Level.PickedMen);
+        Assert.Equal(lost ? [] : [SoundNames.CrewBoard], sound.Played);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
@@ -68,6 +69,8 @@ public class GameManagerTests
         int level, float played, bool win, string playTime, string progression, string design, int storedAfter)
     {
         using var f = new GameFixture(storedLevel: level);
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
         f.Game.StartGame();
         f.Game.levelPlayTimer = played;
         f.Events.Clear();
@@ -87,6 +90,7 @@ public class GameManagerTests
         Assert.Equal(storedAfter, PrefsManager.GameLevel);
         Assert.Equal(GameManager.State.Finish, f.Game.state);
         Assert.Equal(Math.Max(played, 181f), f.Game.levelPlayTimer);
+        Assert.Equal([win ? SoundNames.Win : SoundNames.Lose], sound.Played);
     }
 
     [Theory]
@@ -115,11 +119,13 @@ public class GameManagerTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void GetManData_past_the_table_warns_and_uses_the_last_row_with_its_level()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void GetManData_past_the_table_warns_and_uses_the_last_row_with_its_level(int level)
     {
         using var f = new GameFixture();
-        var row = f.Game.GetManData(5);
+        var row = f.Game.GetManData(level);
         Assert.Same(f.Game.manDataList[3], row);
         Assert.Equal(3, row.level);
         Assert.Contains((LogLevel.Warning, "level >= manDataList.Count"), f.Log.Lines);
