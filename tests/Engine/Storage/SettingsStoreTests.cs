@@ -162,6 +162,8 @@ public sealed class SettingsStoreTests : IDisposable
         { "string", "\"5\"", "int", "5" },
         { "float", "3", "int", "3" },
         { "float", "3.5", "int", "default" },
+        { "float", "-2147483648", "int", "-2147483648" },   // the ends of the int range
+        { "float", "2147483648", "int", "default" },
         { "string", "\"abc\"", "int", "default" },
         { "int", "7", "float", "7" },
         { "string", "\"2.25\"", "float", "2.25" },
@@ -216,11 +218,24 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(1, store.WriteCount);
 
         store.DeleteKey("missing");
+        Assert.False(store.IsDirty);
         store.DeleteKey("GAME_LEVEL");
         Assert.True(store.IsDirty);
         Assert.True(store.Flush());
         Assert.Equal(2, store.WriteCount);
         Assert.False(SettingsStore.Open(_dir).HasKey("GAME_LEVEL"));
+
+        // Clearing an empty store changes nothing; clearing a full one is saved.
+        store.DeleteAll();
+        Assert.False(store.IsDirty);
+        store.SetInt("a", 1);
+        store.SetString("b", "x");
+        Assert.True(store.Flush());
+        store.DeleteAll();
+        Assert.True(store.IsDirty);
+        Assert.True(store.Flush());
+        Assert.Equal(4, store.WriteCount);
+        Assert.Empty(SettingsStore.Open(_dir).Keys);
     }
 
     [Fact]
@@ -306,15 +321,23 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void ALinkToSomethingThatIsNoFileIsNeverReadNorReplaced()
     {
+        // The link points at a pipe of the test's own. It pointed at /dev/null once: a store that wrote
+        // through the link (a mutant of the guard did) replaced the machine's /dev/null with a plain file.
         Directory.CreateDirectory(_dir);
-        File.CreateSymbolicLink(FilePath, "/dev/null");
+        var pipe = Path.Combine(_dir, "pipe");
+        Assert.Equal(0, MakeFifo(pipe, 0x1B6));
+        File.CreateSymbolicLink(FilePath, pipe);
         using var log = new LogRecorder();
 
-        var store = SettingsStore.Open(_dir);
+        var open = Task.Run(() => SettingsStore.Open(_dir));
+        Assert.True(open.Wait(TimeSpan.FromMinutes(1)), "opening the store waited on the pipe");
+        var store = open.Result;
         store.SetInt("k", 1);
 
         Assert.False(store.Flush());
-        Assert.Equal("/dev/null", new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(pipe, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal(0, new FileInfo(pipe).Length);
+        Assert.Equal(new[] { "pipe", SettingsStore.FileName }.Order(), Directory.GetFileSystemEntries(_dir).Select(Path.GetFileName).Order());
         Assert.Contains("no settings file", store.Problem);
     }
 
