@@ -43,6 +43,17 @@ public sealed class ValueTests
     }
 
     [Theory]
+    // Words of xoshiro128** seeded through splitmix64, worked out apart from this code: a seed must keep
+    // giving the same course and crews from one build to the next.
+    [InlineData(1, new uint[] { 3967862539, 1557947882, 1421083464, 4029735518, 3460610292 })]
+    [InlineData(-7, new uint[] { 331137243, 2699447822, 1327312265 })]
+    public void A_seed_gives_the_reference_generators_words(int seed, uint[] words)
+    {
+        var r = new EngineRandom(seed);
+        Assert.Equal(words, words.Select(_ => r.NextUInt()));
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f, true)]
     [InlineData(1e-6f, 0f, 0f, true)]
     [InlineData(1e-4f, 0f, 0f, false)]
