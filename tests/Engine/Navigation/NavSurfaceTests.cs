@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Navigation;
@@ -114,5 +115,82 @@ public sealed class NavSurfaceTests : IDisposable
         Assert.Equal(NavPathStatus.Complete, surface.CalculatePath(Vector3.Zero, new Vector3(4, 0.3f, 0), corners));
         Assert.Equal(0.3f, corners[^1].Y, 4);
         Assert.Equal(NavPathStatus.Partial, surface.CalculatePath(Vector3.Zero, new Vector3(8, 2f, 0), corners));
+    }
+
+    /// <summary>A surface turned and moved somewhere, with one turned, moved, off-centre area of its own.</summary>
+    private static (NavSurface Surface, NavWalkable Area) TurnedArea(float surfaceYaw, float areaYaw, Vector2 size, Vector2 center, Vector3 at, Vector3 offset)
+    {
+        var root = new GameObject("surface");
+        root.Transform.Position = at;
+        root.Transform.Rotation = Rotations.Euler(0, surfaceYaw, 0);
+        var surface = root.AddComponent<NavSurface>();
+        var tile = new GameObject("area");
+        tile.Transform.SetParent(root.Transform, false);
+        tile.Transform.LocalPosition = offset;
+        tile.Transform.LocalRotation = Rotations.Euler(0, areaYaw, 0);
+        var area = tile.AddComponent<NavWalkable>();
+        area.size = size;
+        area.center = center;
+        surface.BuildNavMesh();
+        return (surface, area);
+    }
+
+    /// <summary>How far outside the area's rectangle a world point lies across the ground (negative: inside, by the margin).</summary>
+    private static float Outside(NavWalkable area, Vector3 world)
+    {
+        var local = area.Transform.InverseTransformPoint(world);
+        float dx = MathF.Abs(local.X - area.center.X) - area.size.X / 2, dz = MathF.Abs(local.Z - area.center.Y) - area.size.Y / 2;
+        if (dx <= 0 && dz <= 0) return Math.Max(dx, dz);
+        return MathF.Sqrt(MathF.Max(dx, 0) * MathF.Max(dx, 0) + MathF.Max(dz, 0) * MathF.Max(dz, 0));
+    }
+
+    private static readonly Gen<(NavSurface Surface, NavWalkable Area)> s_turnedAreas =
+        Gen.Select(Gen.Float[0, 360], Gen.Float[0, 360], Gen.Float[1.5f, 8f], Gen.Float[1.5f, 8f], Gen.Float[-2f, 2f], Gen.Float[-2f, 2f],
+                Gen.Float[-20f, 20f].Select(Gen.Float[-20f, 20f], (x, z) => new Vector3(x, 0, z)))
+            .Select(Gen.Float[-3f, 3f].Select(Gen.Float[-3f, 3f], (x, z) => new Vector3(x, 0, z)),
+                (a, offset) => TurnedArea(a.Item1, a.Item2, new Vector2(a.Item3, a.Item4), new Vector2(a.Item5, a.Item6), a.Item7, offset));
+
+    [Fact]
+    public void A_turned_and_moved_area_is_walkable_over_its_own_rectangle_and_nowhere_else()
+    {
+        s_turnedAreas.Select(Gen.Float[-1f, 1f].Array[40], Gen.Float[-1f, 1f].Array[40], (t, us, vs) => (t.Surface, t.Area, us, vs))
+            .Sample(c =>
+            {
+                var cell = c.Surface.cellSize;
+                for (int i = 0; i < c.us.Length; i++)
+                {
+                    // Points spread over the area and one area-size around it.
+                    var local = new Vector3(c.Area.center.X + c.us[i] * c.Area.size.X, 0, c.Area.center.Y + c.vs[i] * c.Area.size.Y);
+                    var world = c.Area.Transform.TransformPoint(local);
+                    float outside = Outside(c.Area, world);
+                    // A cell counts when its middle lies inside: within a cell's diagonal of the edge either may hold.
+                    if (outside < -cell * 0.75f) Assert.True(c.Surface.IsOnSurface(world), $"{world} lies {-outside} inside the area but is off the surface");
+                    if (outside > cell * 0.75f) Assert.False(c.Surface.IsOnSurface(world), $"{world} lies {outside} outside the area but is walkable");
+                }
+            }, threads: 1);
+    }
+
+    [Fact]
+    public void The_nearest_surface_point_is_as_near_as_the_area_allows_and_none_is_found_beyond_the_radius()
+    {
+        s_turnedAreas.Select(Gen.Float[-15f, 15f], Gen.Float[-15f, 15f], Gen.Float[0.5f, 12f], (t, x, z, radius) => (t.Surface, t.Area, x, z, radius))
+            .Sample(c =>
+            {
+                var cell = c.Surface.cellSize;
+                var p = c.Area.Transform.Position + new Vector3(c.x, 0, c.z);
+                float truth = Math.Max(0, Outside(c.Area, p));
+                Assert.True(c.Surface.SamplePosition(p, float.PositiveInfinity, out var hit));
+                Assert.True(c.Surface.IsOnSurface(hit));
+                float found = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(hit.X, hit.Z));
+                // The walkable cells cover the rectangle to within a cell's diagonal.
+                Assert.InRange(found, truth - cell * 1.5f, truth + cell * 1.5f);
+                bool within = c.Surface.SamplePosition(p, c.radius, out var near);
+                if (truth > c.radius + cell * 1.5f) Assert.False(within, $"found {near} {found} away beyond the radius {c.radius}");
+                if (truth < c.radius - cell * 1.5f)
+                {
+                    Assert.True(within);
+                    Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(near.X, near.Z)), 0, c.radius);
+                }
+            }, threads: 1);
     }
 }
