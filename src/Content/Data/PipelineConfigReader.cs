@@ -6,8 +6,8 @@ namespace Tidefall.Content.Data;
 
 /// <summary>
 /// Reads "pipeline.json": the features the render pipeline runs, in order, each with the screens it runs on
-/// ("when": always, never, start, play or settlement) and its settings, checked against the feature's own
-/// fields and slider ranges.
+/// ("when": always, never, start, play or settlement), whether its picture is held ("hold") and its settings,
+/// checked against the feature's own fields and slider ranges.
 /// </summary>
 public static class PipelineConfigReader
 {
@@ -40,7 +40,7 @@ public static class PipelineConfigReader
             ?? throw f.Error("feature", $"\"{name}\" is not a render feature; known: {string.Join(", ", PipelineFeatures.Names)}");
         string when = f.String("when", PipelineFeatureEntry.Always);
         if (!When.Contains(when, StringComparer.Ordinal)) throw f.Error("when", $"\"{when}\" is not one of {string.Join(", ", When)}");
-        var entry = new PipelineFeatureEntry(name, when);
+        var entry = new PipelineFeatureEntry(name, when) { hold = f.Bool("hold", false) };
         if (f.Raw("settings") is { } settings)
         {
             if (settings.ValueKind != JsonValueKind.Object) throw f.Error("settings", "must be an object");

@@ -25,6 +25,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly RaylibOverlayDrawer _overlay;
     private readonly GlCommandExecutor _executor;
     private readonly ScriptableRenderContext _context;
+    private readonly PictureHold _hold = new();
     private static readonly Raylib_cs.Color Bars = new(8, 14, 22, 255);
     private RenderTexture2D _target;
     private string? _screenshot;
@@ -114,6 +115,8 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws the camera's view; true when it went into the colour target (passes ran), false when straight onto the window.</summary>
     private bool DrawCamera(Engine.Rendering.Camera camera, RenderWorld rw, Vector2 screen, int w, int h, bool needTarget)
     {
+        // A held picture (a blur behind the result card) is still in the target: the scene is not drawn again.
+        if (_target.Id != 0 && _hold.CanReuse(rw.Configuration, camera, w, h)) return true;
         float aspect = screen.X / screen.Y;
         var pipeline = rw.Renderer;
         var data = new RenderingData
@@ -132,6 +135,7 @@ public sealed class FrameRenderer : IDisposable
             _scene.DrawTransparent(camera, rw, aspect);
             _interface.DrawCanvases(rw, screen, CanvasRenderMode.WorldSpace);
             pipeline.EndCamera(_context);
+            _hold.Forget();
             return false;
         }
 
@@ -151,6 +155,7 @@ public sealed class FrameRenderer : IDisposable
         Raylib.EndTextureMode();
         pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingTransparents + 1, RenderPassEvent.AfterRendering, _context, ref data);
         pipeline.EndCamera(_context);
+        _hold.Drawn(rw.Configuration, camera, w, h);
         return true;
     }
 

@@ -12,6 +12,8 @@ public sealed class PipelineConfigTests
         var config = PipelineConfigReader.Load(HostRun.RepositoryContent);
         var entry = Assert.Single(config.features);
         Assert.Equal(("DualKawaseBlur", "settlement"), (entry.feature, entry.when));
+        // The world behind the result card stands still: its blur is made once.
+        Assert.True(entry.hold);
         Assert.True(entry.RunsOn("settlement"));
         Assert.False(entry.RunsOn("play"));
     }
@@ -23,8 +25,9 @@ public sealed class PipelineConfigTests
             { "features": [
               { "feature": "GaussianBlur", "settings": { "Iteration": 2, "BlurRadius": 1.5 } },
               { "feature": "RadialBlurV2", "when": "start", "settings": { "QualityLevel": "RadialBlur_4Tap_Fatest" } },
-              { "feature": "IrisBlurV2", "when": "never", "settings": { "showPreview": true } } ] }
+              { "feature": "IrisBlurV2", "when": "never", "hold": true, "settings": { "showPreview": true } } ] }
             """);
+        Assert.Equal(new[] { false, false, true }, config.features.Select(e => e.hold));
         Assert.Equal(new[] { "GaussianBlur:always", "RadialBlurV2:start", "IrisBlurV2:never" }, config.features.Select(e => e.feature + ":" + e.when));
         Assert.Equal(2.0, config.features[0].settings["Iteration"]);
         Assert.Equal("RadialBlur_4Tap_Fatest", config.features[1].settings["QualityLevel"]);
@@ -41,6 +44,7 @@ public sealed class PipelineConfigTests
     [InlineData("""{ "features": [ { "feature": "IrisBlur", "settings": { "QualityLevel": "Best" } } ] }""", "features[0].settings.QualityLevel", "must be one of High_Quality, Normal_Quality")]
     [InlineData("""{ "features": [ { "feature": "IrisBlurV2", "settings": { "showPreview": 1 } } ] }""", "features[0].settings.showPreview", "must be true or false")]
     [InlineData("""{ "features": [ { "feature": "BoxBlur", "speed": 1 } ] }""", "features[0].speed", "is not a known field")]
+    [InlineData("""{ "features": [ { "feature": "BoxBlur", "hold": "yes" } ] }""", "features[0].hold", "must be true or false")]
     [InlineData("""{ "feature": [] }""", "feature", "is not a known field")]
     [InlineData("""{ "features": [ { "feature": "BoxBlur", "settings": { "Iteration": 2, "Iteration": 30 } } ] }""", "features[0].settings.Iteration", "is given twice")]
     [InlineData("""{ "features": [ { "feature": "IrisBlur", "settings": { "QualityLevel": "\uD800" } } ] }""", "features[0].settings.QualityLevel", "holds a broken character escape")]

@@ -42,14 +42,21 @@ public sealed class ScreensTests : IClassFixture<XvfbDisplayFixture>, IDisposabl
 
     private static void AssertRealPicture(PngImage png)
     {
+        int colours = Colours(png, 0, 0, 1, 1, 16);
+        Assert.True(colours > 40, $"only {colours} colours: the picture is (nearly) flat");
+    }
+
+    /// <summary>Distinct colours of every step-th pixel in a box given in fractions of the picture.</summary>
+    private static int Colours(PngImage png, float x0, float y0, float x1, float y1, int step)
+    {
         var colours = new HashSet<(byte, byte, byte)>();
-        for (int y = 0; y < png.Height; y += 16)
-            for (int x = 0; x < png.Width; x += 16)
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y += step)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x += step)
             {
                 var p = png[x, y];
                 colours.Add((p.r, p.g, p.b));
             }
-        Assert.True(colours.Count > 40, $"only {colours.Count} colours: the picture is (nearly) flat");
+        return colours.Count;
     }
 
     /// <summary>Pixels matching <paramref name="match"/> in a box given in fractions of the picture (top-left origin).</summary>
@@ -114,6 +121,16 @@ public sealed class ScreensTests : IClassFixture<XvfbDisplayFixture>, IDisposabl
         // The result in gold (a win) or coral (a loss), the gold reward, the green continue button.
         Assert.True(Count(png, 0.15f, 0.28f, 0.85f, 0.35f, p => Near(p, 255, 214, 64) || Near(p, 255, 120, 104)) > 1500, "no result text");
         Assert.True(Count(png, 0.22f, 0.44f, 0.78f, 0.53f, Gold) > 1500, "no reward");
+        Assert.True(Count(png, 0.2f, 0.59f, 0.8f, 0.67f, p => p.g > p.r + 60 && p.g > p.b + 40) > 8000, "no continue button");
+    }
+
+    [NeedsDisplayFact]
+    public void The_settlement_card_held_for_a_while_still_shows_the_blurred_world_behind_it()
+    {
+        // After the first frame the blurred world is shown again, not drawn again: it must not go flat.
+        var png = Shoot("settlement-held", "--autoplay", "--hold", "1.5");
+        int below = Colours(png, 0, 0.76f, 1, 0.98f, 8);
+        Assert.True(below > 60, $"only {below} colours under the card: the world behind it is gone");
         Assert.True(Count(png, 0.2f, 0.59f, 0.8f, 0.67f, p => p.g > p.r + 60 && p.g > p.b + 40) > 8000, "no continue button");
     }
 }

@@ -1,4 +1,5 @@
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Rendering.Pipeline;
 using Tidefall.Engine.Scenes;
 
@@ -114,5 +115,55 @@ public sealed class ConfiguredPipelineTests : IDisposable
         Assert.Equal(1f, f.settings.radius);
         Assert.True(log.Contains("no render feature called \"Nothing\""));
         Assert.True(log.Contains("Knobbed.settings.radius: 99 is outside 0..5; the default is kept"));
+    }
+
+    public enum Change { Nothing, Screen, SettingsEdit, Rebuild, Size, OtherCamera, Forgotten, LeftTheHeldScreen }
+
+    [Theory]
+    [InlineData(Change.Nothing, true)]
+    [InlineData(Change.Screen, false)]
+    [InlineData(Change.SettingsEdit, false)]
+    [InlineData(Change.Rebuild, false)]
+    [InlineData(Change.Size, false)]
+    [InlineData(Change.OtherCamera, false)]
+    [InlineData(Change.Forgotten, false)]
+    [InlineData(Change.LeftTheHeldScreen, false)]
+    public void AHeldPictureIsShownAgainUntilSomethingItShowsChanges(Change change, bool reused)
+    {
+        var entry = new PipelineFeatureEntry("Knobbed", "settlement") { hold = true };
+        var (_, pipeline) = Make(entry, new PipelineFeatureEntry("Knobbed", "start"));
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var hold = new PictureHold();
+        pipeline.SetScreen("settlement");
+        Assert.True(pipeline.HoldsPicture);
+        Assert.False(hold.CanReuse(pipeline, camera, 720, 1280));
+        hold.Drawn(pipeline, camera, 720, 1280);
+        int width = 720;
+        var shown = camera;
+        switch (change)
+        {
+            case Change.Screen: pipeline.SetScreen("start"); pipeline.SetScreen("settlement"); break;
+            case Change.SettingsEdit: entry.settings["radius"] = 2.0; pipeline.WriteSettings(entry); break;
+            case Change.Rebuild: pipeline.Apply(); break;
+            case Change.Size: width = 405; break;
+            case Change.OtherCamera: shown = new GameObject("Camera").AddComponent<Camera>(); break;
+            case Change.Forgotten: hold.Forget(); break;
+            case Change.LeftTheHeldScreen: pipeline.SetScreen("play"); break;
+        }
+        Assert.Equal(reused, hold.CanReuse(pipeline, shown, width, 1280));
+    }
+
+    [Fact]
+    public void APictureIsNotHeldWhereNoActiveFeatureHoldsIt()
+    {
+        var (_, pipeline) = Make(new PipelineFeatureEntry("Knobbed"), new PipelineFeatureEntry("Knobbed", "settlement") { hold = true });
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        var hold = new PictureHold();
+        hold.Drawn(pipeline, camera, 720, 1280);
+        Assert.False(pipeline.HoldsPicture);
+        Assert.False(hold.CanReuse(pipeline, camera, 720, 1280));
+        // Drawn while not held, then the held screen opens: that first picture is drawn afresh.
+        pipeline.SetScreen("settlement");
+        Assert.False(hold.CanReuse(pipeline, camera, 720, 1280));
     }
 }

@@ -28,9 +28,24 @@ public sealed class ConfiguredPipeline
     /// <summary>The screen the game shows ("play" until told otherwise).</summary>
     public string Screen { get; private set; } = "play";
 
+    /// <summary>Changes with every rebuild, screen switch or settings edit: a held picture of an older one is stale.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>An active feature holds its picture (its entry's "hold").</summary>
+    public bool HoldsPicture
+    {
+        get
+        {
+            for (int i = 0; i < _built.Count; i++)
+                if (_built[i].entry.hold && _built[i].feature.isActive) return true;
+            return false;
+        }
+    }
+
     /// <summary>Replaces the features made last time by ones made from the configuration as it is now.</summary>
     public void Apply()
     {
+        Version++;
         foreach (var (_, feature) in _built) _renderer.RemoveFeature(feature);
         _built.Clear();
         foreach (var entry in Configuration.features)
@@ -52,7 +67,9 @@ public sealed class ConfiguredPipeline
     public void WriteSettings(PipelineFeatureEntry entry)
     {
         var feature = FeatureOf(entry);
-        if (feature != null) WriteSettings(entry, feature);
+        if (feature == null) return;
+        Version++;
+        WriteSettings(entry, feature);
     }
 
     public ScriptableRendererFeature? FeatureOf(PipelineFeatureEntry entry)
@@ -64,6 +81,7 @@ public sealed class ConfiguredPipeline
     /// <summary>Switches each feature on when its entry runs on <paramref name="screen"/>.</summary>
     public void SetScreen(string screen)
     {
+        if (screen != Screen) Version++;
         Screen = screen;
         for (int i = 0; i < _built.Count; i++) _built[i].feature.isActive = _built[i].entry.RunsOn(screen);
     }

@@ -16,6 +16,11 @@ public sealed class PipelineFeatureEntry
     public string feature;
     /// <summary>"always", "never", or the screen it runs on (for example "settlement").</summary>
     public string when;
+    /// <summary>
+    /// The picture this feature makes is drawn once when it switches on and shown again while it stays on
+    /// (a blur behind a card whose world stands still).
+    /// </summary>
+    public bool hold;
     /// <summary>Settings field name to value: a number, true/false, or an enumeration member's name.</summary>
     public readonly Dictionary<string, object> settings = new(StringComparer.Ordinal);
 
