@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
@@ -10,6 +11,8 @@ namespace Tidefall;
 /// The camera rig: its root follows the raft (in the final battle the centre of the player's fighters);
 /// the camera is blended between a low and a high placement by the raft's size or the fighters' spread,
 /// glides in from a start placement when the level starts, and widens its view with the raft's speed.
+/// While sailing it also keeps the whole raft in the picture: the slow sideways follow speeds up
+/// once the raft comes near a side of the picture, and the raft never gets closer to it than a margin.
 /// </summary>
 public class CameraController : Behaviour
 {
@@ -34,6 +37,16 @@ public class CameraController : Behaviour
     public Vector2 camMoveRangeX = new(-12f, 12f);
     public Vector2 camFovRange = new(50f, 55f);
     public Vector2 battleCamWidthRange = new(10f, 30f);
+    /// <summary>Keeps the raft inside the picture, even past <see cref="camMoveRangeX"/>.</summary>
+    public bool keepRaftFramed = true;
+    /// <summary>Share of the picture's width always kept between the raft and a side.</summary>
+    public float frameMargin = 0.04f;
+    /// <summary>Share of the width from a side where the rig starts to catch up with the raft.</summary>
+    public float frameSoftMargin = 0.2f;
+    /// <summary>Share of the raft's way into the soft band closed per second.</summary>
+    public float frameCatchUp = 10f;
+    /// <summary>Height above the tiles counted as the raft (its crew).</summary>
+    public float frameHeight = 3f;
     public State state = State.Idle;
     public bool isDebug;
     public float camTransLerp;
@@ -96,7 +109,11 @@ public class CameraController : Behaviour
             float current = Transform.Position.X;
             x = current + (pivotPos.X - current) * Math.Min(1f, Time.DeltaTime * moveSmooth);
         }
-        x = Math.Clamp(x, camMoveRangeX.X, camMoveRangeX.Y);
+        // Framing the raft may have taken the rig past its range: the follow does not pull it back by force.
+        float current0 = Transform.Position.X;
+        x = keepRaftFramed
+            ? Math.Clamp(x, Math.Min(camMoveRangeX.X, current0), Math.Max(camMoveRangeX.Y, current0))
+            : Math.Clamp(x, camMoveRangeX.X, camMoveRangeX.Y);
         Transform.Position = new Vector3(x, 0f, pivotPos.Z);
     }
 
@@ -141,6 +158,23 @@ public class CameraController : Behaviour
                 StepBlend();
                 break;
         }
+        // The start screen keeps its authored picture; the final battle frames the fighters instead.
+        if (state == State.GamePlay) FrameRaft();
+    }
+
+    /// <summary>Moves the rig sideways as far as the raft's place in the picture asks, after the blend has placed the camera.</summary>
+    private void FrameRaft()
+    {
+        if (!keepRaftFramed || mainCamera == null || !player.IsAlive() || !player.TryGetFootprint(out var min, out var max)) return;
+        var screen = new Vector2(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
+        var low = new Vector3(min.X, 0f, min.Y);
+        var high = new Vector3(max.X, frameHeight, max.Y);
+        var (softLo, softHi) = RaftFraming.ShiftRange(mainCamera, low, high, frameSoftMargin, screen);
+        var (hardLo, hardHi) = RaftFraming.ShiftRange(mainCamera, low, high, frameMargin, screen);
+        // Eased into the soft band, so the picture speeds up instead of jumping; held at the margin outright.
+        float shift = RaftFraming.Nearest(softLo, softHi) * Math.Min(1f, Time.DeltaTime * frameCatchUp);
+        shift = hardLo > hardHi ? RaftFraming.Nearest(hardLo, hardHi) : Math.Clamp(shift, hardLo, hardHi);
+        if (shift != 0f) Transform.Position += new Vector3(shift, 0f, 0f);
     }
 
     private void GlideIn(float f)

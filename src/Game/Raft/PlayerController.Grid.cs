@@ -39,6 +39,23 @@ public partial class PlayerController
 
     private int HalfWidth => widthTileLimit / 2;
 
+    /// <summary>The outline of the tiles still floating, on the water's x and z; false when none does.</summary>
+    public bool TryGetFootprint(out Vector2 min, out Vector2 max)
+    {
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        for (int i = 0; i < woodTileList.Count; i++)
+        {
+            var tile = woodTileList[i];
+            if (!tile.IsAlive() || !tile.GameObject.ActiveInHierarchy) continue;
+            var p = tile.Transform.Position;
+            var half = tile.tileSize / 2;
+            min = Vector2.Min(min, new Vector2(p.X - half.X, p.Z - half.Y));
+            max = Vector2.Max(max, new Vector2(p.X + half.X, p.Z + half.Y));
+        }
+        return min.X <= max.X;
+    }
+
     public void Init()
     {
         gameManager = GameManager.Instance;

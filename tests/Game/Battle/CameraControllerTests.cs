@@ -65,6 +65,8 @@ public class CameraControllerTests
     public void The_rig_follows_the_raft_sideways_slowly_and_within_its_range()
     {
         using var f = new BattleFixture();
+        // The authored follow alone: framing the raft would take the rig past its range (tested below).
+        f.Camera.keepRaftFramed = false;
         f.Raft.Transform.Position = new Vector3(20, 0, 0);
         f.World.Step(1f / 60f);
         Assert.Equal(20f * (1f / 60f * 0.1f), f.Camera.Transform.Position.X, 4);
@@ -72,6 +74,43 @@ public class CameraControllerTests
         f.Step();
         Assert.Equal(12f, f.Camera.Transform.Position.X);
         Assert.Equal(0f, f.Camera.Transform.Position.Y);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(-20f, true)]
+    [InlineData(1f, false)]
+    public void While_sailing_the_rig_keeps_the_whole_raft_in_the_picture(float x, bool nearASide)
+    {
+        using var f = new BattleFixture(raftTiles: 4);
+        f.Camera.state = CameraController.State.GamePlay;
+        f.Camera.currLerp = f.Camera.targetLerp = 1f;
+        f.Camera.LerpCameraTrans(1f);
+        f.Raft.Transform.Position = new Vector3(x, 0, 0);
+        f.Step();
+        // Well inside the picture only the slow follow moves the rig.
+        if (!nearASide) Assert.Equal(x * BattleFixture.Frame * 0.1f, f.Camera.Transform.Position.X, 4);
+        f.RunFor(2f);
+        var (left, right) = Sides(f);
+        Assert.True(left >= f.Camera.frameMargin - 1e-3f && right <= 1 - f.Camera.frameMargin + 1e-3f, $"raft spans {left:0.000}..{right:0.000} of the picture");
+        if (nearASide) Assert.True(MathF.Abs(f.Camera.Transform.Position.X) > f.Camera.camMoveRangeX.Y, $"rig at {f.Camera.Transform.Position.X}");
+    }
+
+    /// <summary>The raft's leftmost and rightmost points (tiles and crew height) as shares of the picture's width.</summary>
+    private static (float Left, float Right) Sides(BattleFixture f)
+    {
+        Assert.True(f.Raft.TryGetFootprint(out var min, out var max));
+        var screen = new Vector2(720, 1280);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var cx in new[] { min.X, max.X })
+            foreach (var cy in new[] { 0f, f.Camera.frameHeight })
+                foreach (var cz in new[] { min.Y, max.Y })
+                {
+                    float u = f.MainCamera.WorldToScreenPoint(new Vector3(cx, cy, cz), screen).X / screen.X;
+                    left = MathF.Min(left, u);
+                    right = MathF.Max(right, u);
+                }
+        return (left, right);
     }
 
     [Fact]
