@@ -11,6 +11,8 @@ using Tidefall.Engine.Loop;
 public static class ResBundleLoad
 {
     public static readonly Dictionary<string, ResBundleLoadingInfo> s_oBundleLoadingDB = new(StringComparer.Ordinal);
+    /// <summary>Bundle files opened since the start (or the last <see cref="Reset"/>), for the resource view.</summary>
+    public static int s_iFileLoads;
 
     public static void StartBundleLoadingCoroutine(string strBundleWWWPath, AsyncLoadResult result)
     {
@@ -89,6 +91,7 @@ public static class ResBundleLoad
         try
         {
             var path = ResUtils.GetRealPath(ResManifest.BUNDLE_DIR + record.m_strWWWBundlePath);
+            if (path != null) s_iFileLoads++;
             if (record.m_isSync) return AssetBundle.LoadFromFile(path!);
             record.m_abr = path == null ? null : AssetBundle.LoadFromFileAsync(path);
             if (record.m_abr == null)
@@ -155,5 +158,9 @@ public static class ResBundleLoad
     }
 
     /// <summary>Forgets every record, for a host that starts over.</summary>
-    public static void Reset() => s_oBundleLoadingDB.Clear();
+    public static void Reset()
+    {
+        s_oBundleLoadingDB.Clear();
+        s_iFileLoads = 0;
+    }
 }

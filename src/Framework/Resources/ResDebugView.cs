@@ -26,7 +26,9 @@ public static class ResDebugView
         b.Append("queued requests: ").Append(ResLoaderImp.s_LoadQueuer.Count.ToString(inv))
          .Append(", deferred: ").Append((ResLoad.m_cacheAssetsReq.Count + ResLoad.m_cacheLevelReq.Count).ToString(inv))
          .Append(", loads in flight: ").Append(ResLoad.s_iInFlight.ToString(inv))
-         .Append(ResLoaderImp.b_working ? " (working)" : "");
+         .Append(ResLoaderImp.b_working ? " (working)" : "")
+         .Append("\nloaded so far: ").Append(ResBundleLoad.s_iFileLoads.ToString(inv)).Append(" bundle files, ")
+         .Append(ResAssetLoad.s_iObjectLoads.ToString(inv)).Append(" objects");
         return b.ToString();
     }
 

@@ -42,6 +42,7 @@ public sealed class ResManager : SceneSingleton<ResManager>
             PatcherUtils.Reset();
             ResLoaderImp.Reset();
             ResAssetCache.Reset();
+            ResAssetLoad.Reset();
             ResLoad.Reset();
             foreach (var b in AssetBundle.GetAllLoadedAssetBundles()) b.Unload(true);
         }

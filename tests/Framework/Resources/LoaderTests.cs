@@ -105,6 +105,24 @@ public sealed class LoaderTests : IDisposable
         Assert.Contains("2 finish assets/a.txt OK 1 A", _events);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(25)]
+    public void Two_parallel_and_any_number_of_queued_requests_load_the_bundle_once_and_the_object_once(int queued)
+    {
+        var handles = new List<AsyncLoadResult>
+        {
+            _res.AsyncLoadAsset("assets/dep.txt", typeof(TextAsset), Finish("p"), null, null, isParallel: true),
+            _res.AsyncLoadAsset("assets/dep.txt", typeof(TextAsset), Finish("p"), null, null, isParallel: true),
+        };
+        for (int i = 0; i < queued; i++) handles.Add(_res.AsyncLoadAsset("assets/dep.txt", typeof(TextAsset), Finish("q")));
+        FramesUntil(() => _events.Count == 2 + queued);
+        Assert.All(_events, e => Assert.Matches(@"^[pq] finish assets/dep\.txt OK [01] D$", e));
+        Assert.Equal((1, 1), (ResBundleLoad.s_iFileLoads, ResAssetLoad.s_iObjectLoads));
+        Assert.Contains("loaded so far: 1 bundle files, 1 objects", ResDebugView.Describe());
+    }
+
     [Fact]
     public void Queued_requests_start_one_after_another_in_order()
     {

@@ -71,6 +71,7 @@ public sealed class ResScope : IDisposable
         ResUtils.Reset();
         ResLoaderImp.Reset();
         ResAssetCache.Reset();
+        ResAssetLoad.Reset();
         ResLoad.Reset();
     }
 
