@@ -250,9 +250,10 @@ public sealed class ResManager : SceneSingleton<ResManager>
         {
             var path = ResUtils.GetRealPath(record.name);
             if (path == null || !File.Exists(path)) { problems.Add(record.name + ": missing"); continue; }
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length != record.len) problems.Add($"{record.name}: {bytes.Length} bytes, the list says {record.len}");
-            else if (ResUtils.MD5ByteToString(MD5.HashData(bytes)) != record.hash) problems.Add(record.name + ": hash differs from the list");
+            // Streamed: the start-up check of a shipped folder does not hold its biggest bundle in memory.
+            using var file = File.OpenRead(path);
+            if (file.Length != record.len) problems.Add($"{record.name}: {file.Length} bytes, the list says {record.len}");
+            else if (ResUtils.MD5ByteToString(MD5.HashData(file)) != record.hash) problems.Add(record.name + ": hash differs from the list");
         }
         return problems;
     }
