@@ -44,8 +44,11 @@ public sealed class PhysicsWorld
     // Centre and radius of a sphere; a negative radius for other shapes, whose exact test needs the object.
     private Vector4[] _sphere = new Vector4[256];
     private bool[] _stay = new bool[256];
-    private HashSet<long> _contacts = new();
-    private HashSet<long> _previous = new();
+    // Sets and lists below start with room for a level's usual contacts: their first growths came in
+    // whichever steady frame first had two or three more contacts than any before.
+    private const int UsualContacts = 64;
+    private HashSet<long> _contacts = new(UsualContacts);
+    private HashSet<long> _previous = new(UsualContacts);
     // This step's and the last step's contacts in the order they were found, beside the sets that say
     // whether a pair is among them: the hooks walk the lists, no pair is looked up by key.
     private struct Contact
@@ -55,10 +58,10 @@ public sealed class PhysicsWorld
         public int ia, ib;
     }
 
-    private List<Contact> _contactList = new();
-    private List<Contact> _previousList = new();
-    private readonly List<Component> _hookTargets = new();
-    private readonly List<int> _large = new();
+    private List<Contact> _contactList = new(UsualContacts);
+    private List<Contact> _previousList = new(UsualContacts);
+    private readonly List<Component> _hookTargets = new(16);
+    private readonly List<int> _large = new(16);
 
     /// <summary>Colliders covering more broad-phase cells than this are tested against all others.</summary>
     public const int MaxCellsPerCollider = 256;
@@ -66,6 +69,8 @@ public sealed class PhysicsWorld
     public PhysicsWorld()
     {
         Array.Fill(_matrix, uint.MaxValue);
+        // The sets' comparer is made on the first key found again (the first contact that goes on): now instead.
+        _ = EqualityComparer<long>.Default;
     }
 
     /// <summary>Edge of a broad-phase cell in world units; about the size of a typical collider.</summary>
@@ -84,11 +89,44 @@ public sealed class PhysicsWorld
 
     public bool LayersCollide(int a, int b) => (_matrix[a & 31] & (1u << (b & 31))) != 0;
 
-    internal void Register(Collider c)
+    /// <summary>
+    /// Adds a collider to the step. One entering play for the first time (a frame with one-off events anyway)
+    /// makes the step's arrays room for twice the colliders and twice the last step's cell entries: colliders
+    /// shown again later (course objects coming into view, effects from a pool) then do not grow them in a
+    /// steady frame.
+    /// </summary>
+    internal void Register(Collider c, bool firstEnable = false)
     {
         if (c.PhysicsIndex >= 0) return;
         c.PhysicsIndex = _colliders.Count;
         _colliders.Add(c);
+        if (firstEnable) MakeRoom(_colliders.Count * 2, Math.Max(_colliders.Count * 8, _entryCount * 2));
+    }
+
+    private void MakeRoom(int colliders, int entries)
+    {
+        if (_box.Length < colliders) ResizeColliderArrays(Math.Max(colliders, _box.Length * 2));
+        if (_entryCell.Length < entries)
+        {
+            int size = Math.Max(entries, _entryCell.Length * 2);
+            Array.Resize(ref _entryCell, size);
+            Array.Resize(ref _entryCollider, size);
+        }
+        if (_sorted.Length < _entryCell.Length) _sorted = new Sorted[_entryCell.Length];
+        int buckets = 16;
+        while (buckets < _entryCell.Length) buckets <<= 1;
+        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
+    }
+
+    private void ResizeColliderArrays(int size)
+    {
+        Array.Resize(ref _box, size);
+        Array.Resize(ref _owner, size);
+        Array.Resize(ref _layer, size);
+        Array.Resize(ref _trigger, size);
+        Array.Resize(ref _id, size);
+        Array.Resize(ref _sphere, size);
+        Array.Resize(ref _stay, size);
     }
 
     internal void Unregister(Collider c)
@@ -131,17 +169,7 @@ public sealed class PhysicsWorld
 
         float inv = 1f / CellSize;
         _large.Clear();
-        if (_box.Length < _colliders.Count)
-        {
-            int size = Math.Max(_colliders.Count, _box.Length * 2);
-            Array.Resize(ref _box, size);
-            Array.Resize(ref _owner, size);
-            Array.Resize(ref _layer, size);
-            Array.Resize(ref _trigger, size);
-            Array.Resize(ref _id, size);
-            Array.Resize(ref _sphere, size);
-            Array.Resize(ref _stay, size);
-        }
+        if (_box.Length < _colliders.Count) ResizeColliderArrays(Math.Max(_colliders.Count, _box.Length * 2));
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];

@@ -22,9 +22,19 @@ internal sealed class HookList
 
     public static int[] NewSlots() => [-1, -1, -1, -1];
 
-    public void Add(Component c)
+    /// <summary>
+    /// Adds at the end. A component entering play for the first time (a frame with one-off events anyway) makes
+    /// the array twice the members if it is smaller: members shown again later (effects taken from a pool) then
+    /// find room between the holes, and the array does not grow in a steady frame.
+    /// </summary>
+    public void Add(Component c, bool firstEnable = false)
     {
         if (c.HookSlots[_slot] >= 0) return;
+        int members = _count - _holes + 1;
+        if (firstEnable && members * 2 > _items.Length) Array.Resize(ref _items, Math.Max(members * 2, _items.Length * 2));
+        // Holes left by removals are closed before the array grows: a list whose members come and go (effects
+        // shown and parked) keeps its working size instead of growing by the holes.
+        if (_count == _items.Length && _iterating == 0 && _holes * 8 >= _count) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         c.HookSlots[_slot] = _count;
         _items[_count++] = c;

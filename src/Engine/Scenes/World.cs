@@ -125,17 +125,18 @@ public sealed class World : IDisposable
         c.IsEnabledInWorld = true;
         var h = c.Hooks;
         if ((h & HookMask.TriggerStay) != 0) c.GameObject.EnabledStayHooks++;
-        if ((h & HookMask.Update) != 0) UpdateList.Add(c);
-        if ((h & HookMask.LateUpdate) != 0) LateList.Add(c);
-        if ((h & HookMask.FixedStep) != 0) FixedList.Add(c);
-        if ((h & (HookMask.Pause | HookMask.Quit)) != 0) AppList.Add(c);
+        bool first = !c.Started;
+        if ((h & HookMask.Update) != 0) UpdateList.Add(c, first);
+        if ((h & HookMask.LateUpdate) != 0) LateList.Add(c, first);
+        if ((h & HookMask.FixedStep) != 0) FixedList.Add(c, first);
+        if ((h & (HookMask.Pause | HookMask.Quit)) != 0) AppList.Add(c, first);
         if (!c.Started)
         {
             // A component entering play for the first time (a course object coming into view) is an event.
             Scenes.OneOffEvents++;
             PendingStart.Add(c);
         }
-        if (c is Collider col) Physics.Register(col);
+        if (c is Collider col) Physics.Register(col, first);
         try { c.OnEnable(); }
         catch (Exception e) { Log.Exception(e, c); }
     }

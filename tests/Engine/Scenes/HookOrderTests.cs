@@ -93,4 +93,41 @@ public sealed class HookOrderTests : IDisposable
             ],
             f.Calls);
     }
+
+    private sealed class Tick : Behaviour
+    {
+        public List<int> Log = null!;
+        public int Id;
+        protected internal override void OnUpdate() => Log.Add(Id);
+    }
+
+    /// <summary>
+    /// Objects hidden and shown again many times (the list fills with holes and closes them) keep the order:
+    /// those that stayed, then the shown ones in the order they were shown.
+    /// </summary>
+    [Fact]
+    public void FrameHooksOfObjectsShownAgainRunInTheOrderTheyWereShown()
+    {
+        var log = new List<int>();
+        var objects = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var go = new GameObject("t" + i);
+            var t = go.AddComponent<Tick>();
+            t.Log = log;
+            t.Id = i;
+            objects.Add(go);
+        }
+        _world.Step(0.02f);
+        for (int round = 0; round < 12; round++)
+        {
+            for (int i = 0; i < 40; i += 2) objects[i].SetActive(false);
+            _world.Step(0.02f);
+            for (int i = 38; i >= 0; i -= 2) objects[i].SetActive(true);
+            log.Clear();
+            _world.Step(0.02f);
+        }
+        var expected = Enumerable.Range(0, 20).Select(k => 2 * k + 1).Concat(Enumerable.Range(0, 20).Select(k => 38 - 2 * k));
+        Assert.Equal(expected, log);
+    }
 }
