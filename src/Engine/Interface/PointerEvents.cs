@@ -34,6 +34,12 @@ public sealed class PointerEvents
     /// <summary>The pointer is over an interface element other than a full-screen touch area.</summary>
     public bool PointerOverInterface { get; private set; }
 
+    // Made with the type, not on first use: a lambda's delegate is otherwise built in the frame of the first press or drag.
+    private static readonly Action<PointerHandler, PointerEventData> s_down = static (h, e) => h.OnPointerDown(e);
+    private static readonly Action<PointerHandler, PointerEventData> s_drag = static (h, e) => h.OnDrag(e);
+    private static readonly Action<PointerHandler, PointerEventData> s_up = static (h, e) => h.OnPointerUp(e);
+    private static readonly Action<PointerHandler, PointerEventData> s_click = static (h, e) => h.OnPointerClick(e);
+
     private static readonly Comparison<Canvas> s_topFirst = static (a, b) =>
     {
         if (a.renderMode != b.renderMode) return a.renderMode == CanvasRenderMode.ScreenSpace ? -1 : 1;
@@ -82,13 +88,13 @@ public sealed class PointerEvents
                 _event.pressPosition = pos;
                 _event.delta = Vector2.Zero;
                 _event.isOver = true;
-                Send(hit, static (h, e) => h.OnPointerDown(e));
+                Send(hit, s_down);
             }
         }
         else if (input.PointerHeld && Pressed != null)
         {
             _event.isOver = hit == Pressed;
-            if (_event.delta != Vector2.Zero) Send(Pressed, static (h, e) => h.OnDrag(e));
+            if (_event.delta != Vector2.Zero) Send(Pressed, s_drag);
         }
         if (input.PointerUp && Pressed != null) Release(hit);
     }
@@ -121,8 +127,8 @@ public sealed class PointerEvents
         Pressed = null;
         pressed.IsPressed = false;
         _event.isOver = hit == pressed;
-        Send(pressed, static (h, e) => h.OnPointerUp(e));
-        if (hit == pressed) Send(pressed, static (h, e) => h.OnPointerClick(e));
+        Send(pressed, s_up);
+        if (hit == pressed) Send(pressed, s_click);
     }
 
     private void Send(PointerHandler target, Action<PointerHandler, PointerEventData> call)

@@ -23,6 +23,8 @@ public sealed class ScheduledCalls
         ArgumentNullException.ThrowIfNull(call);
         _world.Scenes.OneOffEvents++;
         _entries.Add(new Entry(owner, name, _world.Time.FrameTime + Math.Max(0f, delay), repeatInterval, call));
+        // Room for all of them to fall due in one frame, made now rather than in whichever steady frame first had more.
+        _due.EnsureCapacity(_entries.Count);
     }
 
     public void Cancel(Component owner, string name)

@@ -39,6 +39,9 @@ public sealed class SequenceRunner
         if (owner is Behaviour b) { b.RunningSequences++; (b.OwnedSequences ??= new()).Add(h); }
         else _otherOwners[owner] = _otherOwners.GetValueOrDefault(owner) + 1;
         _running.Add(h);
+        // Room to resume every running sequence at once, made now (a start is a one-off event): how many wake in
+        // the same frame varies, and the list grew whenever a steady frame woke more than any before.
+        _resume.EnsureCapacity(_running.Count);
         _live++;
         Advance(h); // runs up to its first wait at once
         return h;

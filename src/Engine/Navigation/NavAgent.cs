@@ -30,7 +30,8 @@ public sealed class NavAgent : Component
     // Scratch for the nearest-surface search; per thread, since each world runs on its own thread.
     [ThreadStatic] private static List<NavSurface>? s_surfaces;
 
-    private readonly List<Vector3> _corners = new();
+    // Room for a long path from the start: the first paths of a battle grew it in a steady frame.
+    private readonly List<Vector3> _corners = new(32);
     private NavSurface? _on;
     private NavSurface? _beforeDisable;
     private int _version;

@@ -53,8 +53,14 @@ public sealed class EffectPool : Behaviour
         else
         {
             copy = GameObject.Instantiate(template, parent);
-            // Room to park it is made now, in the frame that spawned anyway, not in a later steady one.
-            if (!_parked.ContainsKey(template)) _parked[template] = new List<GameObject>(16);
+            // Room to park it is made now, in the frame that spawned anyway, not in a later steady one: in the
+            // template's list and among the pool's children, for every copy there is.
+            if (!_parked.TryGetValue(template, out var parked)) _parked[template] = parked = new List<GameObject>(16);
+            int copies = parked.Count + 1;
+            for (int i = 0; i < _out.Count; i++)
+                if (_out[i].template == template) copies++;
+            parked.EnsureCapacity(copies);
+            Transform.ReserveChildren(_out.Count + 1);
             Place(copy.Transform, position, local);
             _effects.Clear();
             copy.GetComponentsInChildren(_effects, includeInactive: true);
