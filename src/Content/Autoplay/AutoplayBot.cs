@@ -75,7 +75,11 @@ public sealed class AutoplayBot
     public void BeforeFrame()
     {
         if (IsRunOver) return;
-        _gm = _gm.IsAlive() ? _gm : _world.Scenes.FindComponent<GameManager>();
+        if (!_gm.IsAlive())
+        {
+            _gm = _world.Scenes.FindComponent<GameManager>();
+            if (_gm.IsAlive()) MakeSearchRoom();
+        }
         var gm = _gm;
         if (gm.IsAlive() && ContinueLevels > 0 && IsSettled(gm))
         {
@@ -183,6 +187,20 @@ public sealed class AutoplayBot
     }
 
     /// <summary>The raft x that takes the most worth ahead for the least risk.</summary>
+    /// <summary>
+    /// Room in the search lists for every pickup and obstacle of the new level, hidden ones included, made as the
+    /// level starts: the lists grew in whichever steady frame first saw more of them shown than before.
+    /// </summary>
+    private void MakeSearchRoom()
+    {
+        _pickups.Clear();
+        _obstacles.Clear();
+        _world.Scenes.FindComponents(_pickups, includeInactive: true);
+        _world.Scenes.FindComponents(_obstacles, includeInactive: true);
+        _pickups.Clear();
+        _obstacles.Clear();
+    }
+
     private float ChooseX(GameManager gm, PlayerController raft)
     {
         float raftX = raft.Transform.Position.X;

@@ -38,6 +38,7 @@ public class BaseMan : Behaviour
     protected Slider? healthSlider;
 
     private readonly ReusableWait _deathWait = new();
+    private const int EffectsAtOnce = 4;
 
     public bool IsDead => currentHealth <= 0;
     public float CurrentHealth => currentHealth;
@@ -50,6 +51,10 @@ public class BaseMan : Behaviour
         instanceConut++;
         currentHealth = maxHealth;
         showHealthBar = false;
+        // Hit and death effects are parented to their anchors in the middle of a fight: room for a few now.
+        (hitEffect.transform.IsAlive() ? hitEffect.transform! : Transform).ReserveChildren(EffectsAtOnce);
+        if (deathEffect.transform.IsAlive()) deathEffect.transform!.ReserveChildren(EffectsAtOnce);
+        else Transform.Parent?.ReserveChildren(EffectsAtOnce); // where an effect without an anchor stays
         if (healthCanvas != null)
         {
             var gm = GameManager.Instance;

@@ -70,7 +70,13 @@ public class FakeManController : Behaviour, IRosterMan
     private float mergeTimer;
 
     private readonly ReusableWait _idleWait = new();
-    private static readonly string[] s_idleStates = ["Idle_1", "Idle_2", "Idle_3"];
+    // Literals, not a static table: the table was first built in whichever steady frame played the first idle.
+    private static string IdleState(int index) => index switch
+    {
+        0 => "Idle_1",
+        1 => "Idle_2",
+        _ => "Idle_3",
+    };
 
     public bool IsMoving => state == State.InitMove || state == State.MergeMove;
 
@@ -268,7 +274,7 @@ public class FakeManController : Behaviour, IRosterMan
         while (true)
         {
             if (GameObject.ActiveInHierarchy && state == State.Idle)
-                PlayState(s_idleStates[Rng.Range(1, 4) - 1]);
+                PlayState(IdleState(Rng.Range(1, 4) - 1));
             yield return _idleWait.Restart(interval);
         }
     }

@@ -23,7 +23,11 @@ public class FightCanvas : Behaviour
     private Vector3 startPivot;
     private GameManager? gameManager;
     private bool _listening;
+    // Made once: a method group makes a new delegate each time it is passed.
+    private readonly Action<bool> _onGameFinished;
     private int _shown = int.MinValue;
+
+    public FightCanvas() => _onGameFinished = OnGameFinished;
 
     public int InitFightForce => initFightForce;
     public Vector3 StartPivot => startPivot;
@@ -48,18 +52,18 @@ public class FightCanvas : Behaviour
     protected override void OnEnable()
     {
         if (_listening) return;
-        EventDispatcher.instance.AddListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
+        EventDispatcher.instance.AddListener(EventName.GAME_FINISHED, _onGameFinished);
         _listening = true;
     }
 
-    protected override void OnDisable() => StopListening();
-
+    // A hidden label keeps its registration and ignores the event (below): subscribing again each time it is
+    // shown built a new combined delegate in the middle of a stretch of course.
     protected override void OnDestroy() => StopListening();
 
     private void StopListening()
     {
         if (!_listening) return;
-        EventDispatcher.instance.RemoveListener<bool>(EventName.GAME_FINISHED, OnGameFinished);
+        EventDispatcher.instance.RemoveListener(EventName.GAME_FINISHED, _onGameFinished);
         _listening = false;
     }
 
@@ -82,6 +86,7 @@ public class FightCanvas : Behaviour
 
     public void OnGameFinished(bool isWin)
     {
+        if (!IsActiveAndEnabled) return; // hidden: as if it did not listen
         StopListening();
         if (GameObject.IsAlive()) GameObject.Destroy(GameObject);
     }

@@ -92,6 +92,8 @@ public class WoodTile : Behaviour, IGridTile, ICrewTile<FakeManController>
         showHealthUI = gameManager.showHealthUI;
         player = gameManager.player;
         currentHealth = maxHealth;
+        // Hit effects are parented to the tile when it is hit, in the middle of a stretch: room for a few now.
+        if (hitEffect.prefab != null) (hitEffect.transform.IsAlive() ? hitEffect.transform! : Transform).ReserveChildren(4);
         if (isAlly) waterEffectCoro = StartSequence(WaterEffectCoro(waterEffect));
         else showHealthUI = false;
         if (healthCanvas != null) healthCanvas.SetActive(showHealthUI);

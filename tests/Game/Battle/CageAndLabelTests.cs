@@ -139,4 +139,21 @@ public class CageAndLabelTests
         Assert.False(boat.fightCanvas.IsAlive());
         Assert.False(other.IsAlive());
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Game_finished_leaves_a_hidden_label_alone_and_removes_one_shown_again(bool hiddenAtFinish, bool removed)
+    {
+        using var f = new BattleFixture();
+        var label = new GameObject("Label").AddComponent<FightCanvas>();
+        f.RunFor(0.05f);
+        label.GameObject.SetActive(false);
+        f.RunFor(0.05f);
+        if (!hiddenAtFinish) label.GameObject.SetActive(true);
+        f.Game.state = GameManager.State.Move;
+        f.Game.FinishGame(true);
+        f.RunFor(0.05f);
+        Assert.Equal(removed, !label.IsAlive());
+    }
 }
