@@ -109,7 +109,7 @@ public static class DebugInterface
         Fill(page, InterfaceLook.Debug, 0.08f, blocks: true);
         var view = page.AddComponent<ResourceViewPage>();
         var body = Anchored("Text", page.Transform, new Vector2(0, 1), new Vector2(416, 320), new Vector2(12, -10), new Vector2(0, 1));
-        view.text = Style(body.AddComponent<Text>(), "", 18, Color.White, TextAnchor.UpperLeft);
+        view.text = Style(body.AddComponent<Text>(), "", 16, Color.White, TextAnchor.UpperLeft);
         page.SetActive(false);
         return page;
     }
