@@ -51,10 +51,19 @@ public static class AssetDecoder
     /// <summary>"assets/scenes/maindemo.scene" is the scene "maindemo".</summary>
     public static string SceneBaseName(string path) => Path.GetFileNameWithoutExtension(path);
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Text.Json.Serialization.Metadata.JsonTypeInfo> s_dataReaders = new();
+
+    /// <summary>
+    /// A data type's generated JSON reader (from a source-generated context with the same options as the
+    /// reflection reader): its objects are then read without reflection, which is slow the first time.
+    /// </summary>
+    public static void RegisterDataReader(System.Text.Json.Serialization.Metadata.JsonTypeInfo reader) => s_dataReaders[reader.Type] = reader;
+
     private static EngineObject? DecodeData(byte[] payload, Type type)
     {
         string json = s_utf8.GetString(payload);
         if (!AssetKinds.IsDataType(type)) return new DataAsset(json);
+        if (s_dataReaders.TryGetValue(type, out var reader)) return (EngineObject?)JsonSerializer.Deserialize(json, reader);
         return (EngineObject?)JsonSerializer.Deserialize(json, type, s_dataOptions);
     }
 

@@ -22,6 +22,8 @@ public static class ResManifest
     private static readonly Dictionary<string, string[]> s_closures = new(StringComparer.Ordinal);
     private static readonly List<string> s_noDeps = new();
 
+    static ResManifest() => AssetDecoder.RegisterDataReader(ResJsonContext.Default.AssetInfoScriptable);
+
     public static void CreateManifest()
     {
         var infoPath = ResUtils.GetRealPath(BUNDLE_DIR + ASSETINFO_NAME);

@@ -45,6 +45,22 @@ public sealed class ManifestTests : IDisposable
     }
 
     [Fact]
+    public void The_asset_info_reads_as_any_data_object_does_comments_and_trailing_commas_included()
+    {
+        // Its generated reader must take what the reflection reader of every other data object takes.
+        WriteManifest("""
+            // written by hand
+            { "Infos": [ { "AssetName": "assets/a.txt", "BundleName": "A.ab", "RealBundleName": "a_1.ab", }, ],
+              "bundleWhiteNames": [ "white", ], "temporaryStorage": [], "aBInfoSuffix": "ab", }
+            """, ("a.ab", Array.Empty<string>()));
+        ResManifest.CreateManifest();
+        Assert.Equal("a.ab", ResManifest.GetBundlePath("assets/a.txt"));
+        Assert.Equal("a_1.ab", ResManifest.GetBundleRealName("A.ab"));
+        Assert.Equal(new[] { "white" }, ResManifest.whiteNames);
+        Assert.Empty(ResManifest.temporaryStorage!);
+    }
+
+    [Fact]
     public void Dependency_lists_end_with_the_bundle_itself()
     {
         WriteManifest(Info(), ("top.ab", new[] { "left.ab", "right.ab" }), ("left.ab", new[] { "base.ab" }), ("right.ab", new[] { "base.ab" }));
