@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshLibrary _meshes = new();
     private readonly Dictionary<(MeshShape, bool, EngineMaterial), MeshBatch> _batches = new();
     private readonly List<MeshBatch> _opaque = new();
+    private readonly List<MeshBatch> _opaqueLast = new();
     private readonly List<MeshBatch> _transparent = new();
     private readonly List<(MeshShape, bool, EngineMaterial)> _stale = new();
     private readonly Dictionary<GlProgram, Raylib_cs.Material> _materials = new();
@@ -64,6 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Culled = 0;
         foreach (var b in _batches.Values) b.Count = 0;
         _opaque.Clear();
+        _opaqueLast.Clear();
         _transparent.Clear();
         _shadowBatch.Count = 0;
 
@@ -139,6 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(camera, aspect);
         SetFrameUniforms(camera, rw);
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
+        for (int i = 0; i < _opaqueLast.Count; i++) Draw(_opaqueLast[i]);
         End3D();
     }
 
@@ -193,10 +196,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (batch.Count == 0)
         {
             batch.LastUsedFrame = _frame;
-            (material.transparent ? _transparent : _opaque).Add(batch);
+            (material.transparent ? _transparent : LastInLine(material) ? _opaqueLast : _opaque).Add(batch);
         }
         batch.Add(world);
     }
+
+    // Surfaces with their own shaders (the sea) are large and costly per pixel: drawn after the lit meshes,
+    // the depth test skips the parts the raft and the boats already cover.
+    private static bool LastInLine(EngineMaterial m) => (m.shader?.Name ?? m.shaderName ?? LitShader) != LitShader;
 
     private void AddShadow(Vector3 at, float radius)
     {
@@ -269,6 +276,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         AddProgram(_default);
         AddProgram(_shadow);
         foreach (var b in _opaque) AddProgram(b.Material);
+        foreach (var b in _opaqueLast) AddProgram(b.Material);
         foreach (var b in _transparent) AddProgram(b.Material);
         foreach (var p in _sceneShaders)
         {
