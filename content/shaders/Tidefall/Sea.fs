@@ -48,12 +48,19 @@ float noise(vec2 p)
     return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
 }
 
-float occupied(vec2 cell)
+// Integer bit tests: on the software renderer exp2 and mod cost several times more.
+bool occupied(vec2 cell)
 {
-    if (cell.x < 0.0 || cell.y < 0.0 || cell.x > 7.5 || cell.y > 11.5) return 0.0;
-    float index = cell.y * 8.0 + cell.x;
-    float word = index < 24.0 ? _RaftCells.x : index < 48.0 ? _RaftCells.y : index < 72.0 ? _RaftCells.z : _RaftCells.w;
-    return mod(floor(word / exp2(mod(index, 24.0))), 2.0);
+    if (cell.x < 0.0 || cell.y < 0.0 || cell.x > 7.5 || cell.y > 11.5) return false;
+    int index = int(cell.y) * 8 + int(cell.x);
+    float word = index < 24 ? _RaftCells.x : index < 48 ? _RaftCells.y : index < 72 ? _RaftCells.z : _RaftCells.w;
+    return ((uint(word) >> uint(index % 24)) & 1u) != 0u;
+}
+
+float gapTo(vec2 xz, vec2 n, float tile)
+{
+    vec2 lo = _RaftRect.xy + n * tile;
+    return length(max(max(lo - xz, xz - lo - vec2(tile)), 0.0));
 }
 
 // Foam hugging the tiles' edges, and a wake trailing behind in two widening, fading arms.
@@ -64,18 +71,15 @@ float raftFoam(vec2 xz, vec2 flowing, float footprint)
     const float tile = 4.0;
     vec2 cell = floor((xz - _RaftRect.xy) / tile);
     float edge = 0.0;
-    if (occupied(cell) < 0.5)
+    if (!occupied(cell))
     {
+        // Foam reaches 1.1 units, less than half a cell: only the three neighbours towards the nearest corner count.
+        vec2 inside = xz - _RaftRect.xy - cell * tile;
+        vec2 toward = vec2(inside.x < tile * 0.5 ? -1.0 : 1.0, inside.y < tile * 0.5 ? -1.0 : 1.0);
         float nearest = 9.0;
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                vec2 n = cell + vec2(dx, dz);
-                if (occupied(n) < 0.5) continue;
-                vec2 lo = _RaftRect.xy + n * tile;
-                vec2 gap = max(max(lo - xz, xz - lo - vec2(tile)), 0.0);
-                nearest = min(nearest, length(gap));
-            }
+        if (occupied(cell + vec2(toward.x, 0.0))) nearest = min(nearest, gapTo(xz, cell + vec2(toward.x, 0.0), tile));
+        if (occupied(cell + vec2(0.0, toward.y))) nearest = min(nearest, gapTo(xz, cell + vec2(0.0, toward.y), tile));
+        if (occupied(cell + toward)) nearest = min(nearest, gapTo(xz, cell + toward, tile));
         edge = 1.0 - smoothstep(0.0, 1.1, nearest);
     }
     float behind = _RaftRect.y - xz.y;
