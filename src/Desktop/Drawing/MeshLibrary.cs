@@ -49,6 +49,8 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// <summary>
     /// A capsule of the given radius with a straight middle of <paramref name="middle"/>, centred, along y (a sphere
     /// when the middle is 0). Indexed, so the software renderer shades each vertex once, not once per triangle.
+    /// The bands at the poles get one triangle per slice, and a sphere no band between its two equator rows:
+    /// the triangles left out there have no area, but the software renderer would still set each one up.
     /// </summary>
     private static Mesh Capsule(float radius, float middle, int slices, int capRings)
     {
@@ -56,10 +58,12 @@ public sealed unsafe class MeshLibrary : IDisposable
         int cols = slices + 1;
         int rows = capRings * 2 + 2;
         int vcount = cols * rows;
+        bool sphere = middle <= 0;
         var mesh = new Mesh
         {
             VertexCount = vcount,
-            TriangleCount = slices * rings * 2,
+            // Two per slice and band, less one per slice at each pole, less the flat middle band of a sphere.
+            TriangleCount = slices * (rings * 2 - 2 - (sphere ? 2 : 0)),
         };
         mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(vcount * 3 * sizeof(float)));
         mesh.Normals = (float*)NativeMemory.Alloc((nuint)(vcount * 3 * sizeof(float)));
@@ -91,13 +95,18 @@ public sealed unsafe class MeshLibrary : IDisposable
         }
         int t = 0;
         for (int r = 0; r < rows - 1; r++)
+        {
+            if (sphere && r == capRings) continue;
             for (int c = 0; c < slices; c++)
             {
                 ushort a = (ushort)(r * cols + c), b = (ushort)(a + 1), d = (ushort)(a + cols), e = (ushort)(d + 1);
-                // Counter-clockwise seen from outside, like the library's own meshes.
-                mesh.Indices[t++] = a; mesh.Indices[t++] = b; mesh.Indices[t++] = d;
-                mesh.Indices[t++] = b; mesh.Indices[t++] = e; mesh.Indices[t++] = d;
+                // Counter-clockwise seen from outside, like the library's own meshes; a and b meet at the top pole,
+                // d and e at the bottom one.
+                if (r > 0) { mesh.Indices[t++] = a; mesh.Indices[t++] = b; mesh.Indices[t++] = d; }
+                if (r < rows - 2) { mesh.Indices[t++] = b; mesh.Indices[t++] = e; mesh.Indices[t++] = d; }
             }
+        }
+        if (t != mesh.TriangleCount * 3) throw new InvalidOperationException($"capsule mesh: {t / 3} triangles, {mesh.TriangleCount} expected");
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
