@@ -1,18 +1,19 @@
 #version 330
-// Instanced: one transform per instance, world = instanceTransform * position.
+// The scene's meshes arrive in world space (merged per batch on the CPU), so mvp is view and projection.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
-in mat4 instanceTransform;
+in vec4 vertexColor;
 uniform mat4 mvp;
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
+out vec4 fragColor;
 void main()
 {
-    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-    fragWorld = world.xyz;
-    fragNormal = mat3(instanceTransform) * vertexNormal;
+    fragWorld = vertexPosition;
+    fragNormal = vertexNormal;
     fragTexCoord = vertexTexCoord;
-    gl_Position = mvp * world;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
 }

@@ -3,28 +3,52 @@ using Tidefall.Engine.Rendering;
 
 namespace Tidefall.Desktop.Drawing;
 
-/// <summary>All instances of one mesh with one material this frame, as transforms in the library's layout.</summary>
-public sealed class MeshBatch
+/// <summary>All copies of one mesh with one material this frame: their world matrices and the merged mesh that draws them.</summary>
+public sealed class MeshBatch : IDisposable
 {
-    public MeshBatch(MeshShape shape, Material material, bool coarse = false)
+    public MeshBatch(MeshShape shape, Material material, bool coarse = false, bool coloured = false)
     {
         Shape = shape;
         Material = material;
         Coarse = coarse;
+        if (coloured) Colours = new Raylib_cs.Color[Transforms.Length];
     }
 
     public MeshShape Shape { get; }
     /// <summary>Drawn with the shape's coarse mesh (far from the camera).</summary>
     public bool Coarse { get; }
     public Material Material { get; }
+    /// <summary>World matrices in the engine's row-vector convention.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];
+    /// <summary>A colour per copy, for batches whose copies differ in colour (effects); else null.</summary>
+    public Raylib_cs.Color[]? Colours;
     public int Count;
     public int LastUsedFrame;
+    /// <summary>Made at the first draw, from the library's mesh for the shape.</summary>
+    public MergedMesh? Merged;
 
     public void Add(in Matrix4x4 world)
     {
-        if (Count == Transforms.Length) Array.Resize(ref Transforms, Transforms.Length * 2);
-        // The native side reads matrices column-major: the transpose of System.Numerics' row-vector layout.
-        Transforms[Count++] = Matrix4x4.Transpose(world);
+        if (Count == Transforms.Length) Grow();
+        Transforms[Count++] = world;
+    }
+
+    public void Add(in Matrix4x4 world, Raylib_cs.Color colour)
+    {
+        if (Count == Transforms.Length) Grow();
+        if (Colours != null) Colours[Count] = colour;
+        Transforms[Count++] = world;
+    }
+
+    private void Grow()
+    {
+        Array.Resize(ref Transforms, Transforms.Length * 2);
+        if (Colours != null) Array.Resize(ref Colours, Transforms.Length);
+    }
+
+    public void Dispose()
+    {
+        Merged?.Dispose();
+        Merged = null;
     }
 }

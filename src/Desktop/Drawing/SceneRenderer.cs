@@ -12,14 +12,15 @@ using EngineColor = Tidefall.Engine.Rendering.Color;
 namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
-/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
-/// blob shadows, effects. The view is the engine camera's own (left-handed: +x to the right of the picture),
+/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material), each batch merged
+/// into world-space meshes (<see cref="MergedMesh"/>), blob shadows, and every effect's particles in one batch. The view is the engine camera's own (left-handed: +x to the right of the picture),
 /// so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     public const string LitShader = "Tidefall/Lit";
     public const string ShadowShader = "Tidefall/Shadow";
+    public const string EffectShader = "Tidefall/Effect";
     private const int CullFront = 0, CullBack = 1;
 
     private readonly GlShaderLibrary _shaders;
@@ -33,7 +34,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<GlProgram, Raylib_cs.Material> _materials = new();
     private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
     private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
-    private readonly EngineMaterial _effect = new(EngineColor.White) { transparent = true, unlit = true, name = "Effect" };
+    private readonly EngineMaterial _effect = new(EngineColor.White, EffectShader) { transparent = true, unlit = true, name = "Effect" };
     private readonly MeshBatch _shadowBatch;
     private readonly MeshBatch _effectBatch;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
@@ -46,7 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shaders = shaders;
         _textures = textures;
         _shadowBatch = new MeshBatch(MeshShape.Plane, _shadow);
-        _effectBatch = new MeshBatch(MeshShape.Box, _effect);
+        _effectBatch = new MeshBatch(MeshShape.Box, _effect, coloured: true);
     }
 
     public int DrawCalls { get; set; }
@@ -151,36 +152,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if (_shadowBatch.Count > 0) Draw(_shadowBatch);
         for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i]);
+        _effectBatch.Count = 0;
         var effects = rw.Effects;
-        for (int i = 0; i < effects.Count; i++) DrawEffect(effects[i]);
+        for (int i = 0; i < effects.Count; i++) AddEffect(effects[i]);
+        Draw(_effectBatch);
         Rlgl.EnableDepthMask();
         End3D();
     }
 
-    private void DrawEffect(Effect e)
+    // Each effect's particles take the colour of its last one, as when every effect was a draw of its own.
+    private void AddEffect(Effect e)
     {
         if (!e.IsPlaying && e.Age <= 0) return;
-        _effectBatch.Count = 0;
         int n = e.ParticleCount;
-        EngineColor colour = default;
+        if (n == 0) return;
+        var colour = e.GetParticle(n - 1).color;
+        if (colour.a <= 0.001f) return;
+        var rgba = ToRaylib(colour);
         for (int i = 0; i < n; i++)
         {
             var p = e.GetParticle(i);
-            colour = p.color;
             if (p.size <= 0) continue;
             if (e.kind == EffectKind.Ring)
             {
                 // Segments laid along the circle, long enough to close it.
                 float angle = i * MathF.Tau / n;
                 float length = MathF.Tau * e.RingRadius / n * 0.85f;
-                _effectBatch.Add(Matrix4x4.CreateScale(p.size, p.size * 0.25f, length) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(p.position));
+                _effectBatch.Add(Matrix4x4.CreateScale(p.size, p.size * 0.25f, length) * Matrix4x4.CreateRotationY(-angle) * Matrix4x4.CreateTranslation(p.position), rgba);
                 continue;
             }
-            _effectBatch.Add(Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position));
+            _effectBatch.Add(Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position), rgba);
         }
-        if (colour.a <= 0.001f) return;
-        _effect.color = colour;
-        Draw(_effectBatch);
     }
 
     private bool Far(in Matrix4x4 world) => Vector3.DistanceSquared(world.Translation, _eye) > LodDistanceSquared;
@@ -217,7 +219,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 300 != 0) return;
         _stale.Clear();
         foreach (var kv in _batches) if (_frame - kv.Value.LastUsedFrame > 300) _stale.Add(kv.Key);
-        foreach (var k in _stale) _batches.Remove(k);
+        foreach (var k in _stale)
+        {
+            _batches[k].Dispose();
+            _batches.Remove(k);
+        }
     }
 
     private void Draw(MeshBatch batch)
@@ -239,21 +245,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         program.Set(SceneUniforms.Unlit, m.unlit ? 1f : 0f);
         foreach (var kv in m.Floats) program.Set(kv.Key, kv.Value);
         foreach (var kv in m.Vectors) program.Set(kv.Key, kv.Value);
-        var mesh = _meshes.Get(batch.Shape, batch.Coarse);
-        fixed (Matrix4x4* transforms = batch.Transforms)
-            Raylib.DrawMeshInstanced(mesh, mat, transforms, batch.Count);
-        DrawCalls++;
+        var merged = batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse), batch.Colours != null);
+        DrawCalls += merged.Draw(batch.Transforms, batch.Colours, batch.Count, mat);
         Instances += batch.Count;
-        Triangles += mesh.TriangleCount * batch.Count;
+        Triangles += merged.TrianglesPerCopy * batch.Count;
     }
 
     private Raylib_cs.Material MaterialFor(GlProgram program)
     {
         if (_materials.TryGetValue(program, out var mat)) return mat;
         mat = Raylib.LoadMaterialDefault();
-        var shader = program.Shader;
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        mat.Shader = shader;
+        mat.Shader = program.Shader;
         _materials[program] = mat;
         return mat;
     }
@@ -275,6 +277,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sceneShaders.Clear();
         AddProgram(_default);
         AddProgram(_shadow);
+        AddProgram(_effect);
         foreach (var b in _opaque) AddProgram(b.Material);
         foreach (var b in _opaqueLast) AddProgram(b.Material);
         foreach (var b in _transparent) AddProgram(b.Material);
@@ -329,6 +332,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _batches.Values) b.Dispose();
+        _batches.Clear();
+        _shadowBatch.Dispose();
+        _effectBatch.Dispose();
         _meshes.Dispose();
         // The materials share their shaders with the library, which unloads them.
         _materials.Clear();
