@@ -22,10 +22,10 @@ public static class ResManifest
     private static readonly Dictionary<string, string[]> s_closures = new(StringComparer.Ordinal);
     private static readonly List<string> s_noDeps = new();
 
-    static ResManifest() => AssetDecoder.RegisterDataReader(ResJsonContext.Default.AssetInfoScriptable);
-
     public static void CreateManifest()
     {
+        // Here, not at first use of the class: resource-folder mode never reads the asset info.
+        AssetDecoder.RegisterDataReader(ResJsonContext.Default.AssetInfoScriptable);
         var infoPath = ResUtils.GetRealPath(BUNDLE_DIR + ASSETINFO_NAME);
         var infoBundle = infoPath == null ? null : AssetBundle.LoadFromFile(infoPath);
         var names = infoBundle?.GetAllAssetNames();
