@@ -22,6 +22,7 @@ public class SharedLoadBenchmark
     private int _finished;
     private AsyncLoadCallback? _finish;
     private (int Files, int Objects) _counted = (-1, -1);
+    private int _frames;
 
     [Params(0, 10, 100, 1000)]
     public int Queued;
@@ -56,7 +57,14 @@ public class SharedLoadBenchmark
         _res!.AsyncLoadAsset(Asset, typeof(TextAsset), _finish, null, null, isParallel: true);
         _res.AsyncLoadAsset(Asset, typeof(TextAsset), _finish, null, null, isParallel: true);
         for (int i = 0; i < Queued; i++) _res.AsyncLoadAsset(Asset, typeof(TextAsset), _finish);
-        while (_finished < Queued + 2) _world!.Step(1f / 60f);
+        int frames = 0;
+        for (; _finished < Queued + 2; frames++)
+        {
+            _world!.Step(1f / 60f);
+            // The bundle is read on a worker thread: give it the core instead of spinning frames against it.
+            Thread.Yield();
+        }
+        _frames = frames;
         var counted = (ResBundleLoad.s_iFileLoads, ResAssetLoad.s_iObjectLoads);
         if (counted != (1, 1)) throw new InvalidOperationException($"{counted.Item1} bundle loads and {counted.Item2} object loads for one asset");
         _counted = counted;
@@ -66,7 +74,7 @@ public class SharedLoadBenchmark
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// counts: 2 parallel + {Queued} queued requests -> {_counted.Files} bundle file load(s), {_counted.Objects} object load(s)");
+        Console.WriteLine($"// counts: 2 parallel + {Queued} queued requests -> {_counted.Files} bundle file load(s), {_counted.Objects} object load(s), {_frames} frames to the last finish");
         ResManager.BeginRun(assetBundleMode: false);
         _world?.Dispose();
         if (_folder != null) Directory.Delete(_folder, recursive: true);
