@@ -26,6 +26,15 @@ public sealed class MeshBatch : IDisposable
     public int LastUsedFrame;
     /// <summary>Made at the first draw, from the library's mesh for the shape.</summary>
     public MergedMesh? Merged;
+    /// <summary>The one-off event count when room was last made for this batch.</summary>
+    public long RoomAt = -1;
+
+    /// <summary>Room for <paramref name="instances"/> this frame or later, so adding them allocates nothing.</summary>
+    public void MakeRoom(int instances, long at)
+    {
+        RoomAt = at;
+        if (Transforms.Length < instances) Array.Resize(ref Transforms, Math.Max(instances, Transforms.Length * 2));
+    }
 
     public void Add(in Matrix4x4 world)
     {

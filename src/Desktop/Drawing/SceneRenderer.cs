@@ -30,7 +30,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshBatch> _opaque = new();
     private readonly List<MeshBatch> _opaqueLast = new();
     private readonly List<MeshBatch> _transparent = new();
-    private readonly List<(MeshShape, bool, EngineMaterial)> _stale = new();
+    private readonly List<(MeshShape, bool, EngineMaterial)> _stale = new(64);
+    private readonly Dictionary<(MeshShape, EngineMaterial), int> _registered = new();
+    private long _roomAt = -1;
     private readonly Dictionary<GlProgram, Raylib_cs.Material> _materials = new();
     private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
     private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
@@ -69,6 +71,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaqueLast.Clear();
         _transparent.Clear();
         _shadowBatch.Count = 0;
+        if (World.Current is { } running && running.Scenes.OneOffEvents != _roomAt)
+        {
+            _roomAt = running.Scenes.OneOffEvents;
+            MakeRoom(rw);
+        }
 
         var meshes = rw.MeshRenderers;
         for (int i = 0; i < meshes.Count; i++)
@@ -189,12 +196,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(MeshShape shape, bool far, EngineMaterial material, in Matrix4x4 world)
     {
-        var key = (shape, far, material);
-        if (!_batches.TryGetValue(key, out var batch))
-        {
-            batch = new MeshBatch(shape, material, far);
-            _batches[key] = batch;
-        }
+        var batch = Batch(shape, far, material);
         if (batch.Count == 0)
         {
             batch.LastUsedFrame = _frame;
@@ -213,12 +215,63 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowBatch.Add(Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(at.X, at.Y + 0.02f, at.Z));
     }
 
-    // Batches of materials nobody uses any more are dropped now and then, not every frame.
+    /// <summary>
+    /// In a frame with one-off events (objects made, shown for the first time, destroyed): a batch, near and far,
+    /// for every (mesh, material) in play, with room for twice its renderers, and room for twice the shadows.
+    /// A steady frame then makes no batch (an object crossing the coarse-mesh distance, one coming into view)
+    /// and grows none (more of them in view than before).
+    /// </summary>
+    private void MakeRoom(RenderWorld rw)
+    {
+        _registered.Clear();
+        int shadows = 0;
+        var meshes = rw.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            Count(r.shape, r.material ?? _default);
+            if (r.blobShadow) shadows++;
+        }
+        var models = rw.Models;
+        for (int i = 0; i < models.Count; i++)
+        {
+            var m = models[i];
+            for (int p = 0; p < m.parts.Count; p++) Count(m.parts[p].shape, m.parts[p].material ?? _default);
+            if (m.blobShadow) shadows++;
+        }
+        foreach (var (key, count) in _registered)
+        {
+            Batch(key.Item1, false, key.Item2).MakeRoom(2 * count, _roomAt);
+            Batch(key.Item1, true, key.Item2).MakeRoom(2 * count, _roomAt);
+        }
+        _shadowBatch.MakeRoom(2 * shadows, _roomAt);
+        _opaque.EnsureCapacity(_batches.Count);
+        _opaqueLast.EnsureCapacity(_batches.Count);
+        _transparent.EnsureCapacity(_batches.Count);
+    }
+
+    private void Count(MeshShape shape, EngineMaterial material) =>
+        System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_registered, (shape, material), out _)++;
+
+    private MeshBatch Batch(MeshShape shape, bool far, EngineMaterial material)
+    {
+        var key = (shape, far, material);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new MeshBatch(shape, material, far);
+            _batches[key] = batch;
+        }
+        return batch;
+    }
+
+    // Batches of materials nobody uses any more are dropped now and then, not every frame; those the last
+    // room-making found in play stay.
     private void PruneBatches()
     {
         if (_frame % 300 != 0) return;
         _stale.Clear();
-        foreach (var kv in _batches) if (_frame - kv.Value.LastUsedFrame > 300) _stale.Add(kv.Key);
+        foreach (var kv in _batches)
+            if (_frame - kv.Value.LastUsedFrame > 300 && kv.Value.RoomAt != _roomAt) _stale.Add(kv.Key);
         foreach (var k in _stale)
         {
             _batches[k].Dispose();
