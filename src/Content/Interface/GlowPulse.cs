@@ -22,12 +22,12 @@ public sealed class GlowPulse : Behaviour
         float breathe = 1f + 0.05f * MathF.Sin(_t * 2.4f);
         var rt = GetComponent<RectTransform>();
         if (rt != null) rt.sizeDelta = new Vector2(size, size) * (0.4f + 0.6f * grow) * breathe;
-        int i = 0;
-        foreach (var c in Transform.Children)
+        // By index: a foreach over the read-only child view boxes an enumerator every frame.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
             // Rings from the inside out, each fainter.
-            if (c.GameObject.GetComponent<Image>() is { } img) img.color = img.color.WithAlpha(maxAlpha * grow / (1 + i));
-            i++;
+            if (t.GetChild(i).GameObject.GetComponent<Image>() is { } img) img.color = img.color.WithAlpha(maxAlpha * grow / (1 + i));
         }
         if (GetComponent<Image>() is { } own) own.color = own.color.WithAlpha(maxAlpha * 0.5f * grow);
     }
