@@ -43,6 +43,14 @@ public sealed unsafe class MergedMesh : IDisposable
         PerChunk = Math.Max(1, MaxVertices / Math.Max(1, n));
     }
 
+    /// <summary>Room in the chunk lists for <paramref name="copies"/>, so drawing that many allocates nothing managed.</summary>
+    public void MakeRoom(int copies)
+    {
+        int chunks = (copies + PerChunk - 1) / PerChunk;
+        _chunks.EnsureCapacity(chunks);
+        _capacities.EnsureCapacity(chunks);
+    }
+
     /// <summary>Copies one chunk (one draw call) holds.</summary>
     public int PerChunk { get; }
 

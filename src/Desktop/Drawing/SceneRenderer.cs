@@ -241,13 +241,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var (key, count) in _registered)
         {
-            Batch(key.Item1, false, key.Item2).MakeRoom(2 * count, _roomAt);
-            Batch(key.Item1, true, key.Item2).MakeRoom(2 * count, _roomAt);
+            MakeRoom(Batch(key.Item1, false, key.Item2), 2 * count);
+            MakeRoom(Batch(key.Item1, true, key.Item2), 2 * count);
         }
-        _shadowBatch.MakeRoom(2 * shadows, _roomAt);
+        MakeRoom(_shadowBatch, 2 * shadows);
         _opaque.EnsureCapacity(_batches.Count);
         _opaqueLast.EnsureCapacity(_batches.Count);
         _transparent.EnsureCapacity(_batches.Count);
+    }
+
+    private void MakeRoom(MeshBatch batch, int instances)
+    {
+        batch.MakeRoom(instances, _roomAt);
+        (batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse), batch.Colours != null)).MakeRoom(instances);
     }
 
     private void Count(MeshShape shape, EngineMaterial material) =>
