@@ -29,26 +29,29 @@ public static class GameWindow
         int stressTiles = Content.Demo.StressScene.Tiles, int stressFigures = Content.Demo.StressScene.Figures)
     {
         RaylibLog.Install();
+        // A fixed-step run advances a sixtieth of a second per frame, so the same seed draws the same frames.
+        bool stepped = options.FixedStep;
+        // The host (data folder, settings, resources, templates) is made on another thread while the window and
+        // its GL context open, which takes the software GL longer than the host. It draws nothing.
+        var prepared = Task.Run(() => PrepareHost(options, stepped ? new ManualClock() : new RealClock()));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DesignWidth, DesignHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tidefall: the window could not be opened (is the display reachable?): set DISPLAY or use --headless");
+            prepared.GetAwaiter().GetResult().host.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinSide, WindowPlacement.MinSide);
-        // A fixed-step run advances a sixtieth of a second per frame, so the same seed draws the same frames.
-        bool stepped = options.FixedStep;
         var pacer = uncapped || stepped ? null : new FramePacer(60);
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
 
-        IClock clock = stepped ? new ManualClock() : new RealClock();
         // The host first: shaders, fonts and textures come through its content source, in the mode of this run.
-        var host = new GameHost(options, clock);
-        var library = GlShaderLibrary.FromContent(host.Source);
-        Engine.Rendering.Shader.Library = library.Exists;
-        Engine.Rendering.Shader.ResetCache();
+        var (host, library) = prepared.GetAwaiter().GetResult();
+        // The world the other thread made is the current one of this flow from now on.
+        host.World.MakeCurrent();
+        var clock = host.World.Clock;
 
         var renderer = new FrameRenderer(host.Source);
         int exitCode;
@@ -132,6 +135,15 @@ public static class GameWindow
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static (GameHost host, GlShaderLibrary library) PrepareHost(LaunchOptions options, IClock clock)
+    {
+        var host = new GameHost(options, clock);
+        var library = GlShaderLibrary.FromContent(host.Source);
+        Engine.Rendering.Shader.Library = library.Exists;
+        Engine.Rendering.Shader.ResetCache();
+        return (host, library);
     }
 
     /// <summary>Refused content: the reason is shown on screen instead of the game.</summary>
