@@ -27,6 +27,9 @@ public sealed class FrameLoopTests : IDisposable
         for (int i = 0; i < frames; i++) _world.Step(frame);
         Assert.Equal(expectedSteps, s.Steps);
         Assert.Equal(0.02f, s.StepDelta);
+        // The fixed clock moves by one step per step, as physics and step waits read it.
+        Assert.Equal(expectedSteps * 0.02f, _world.Time.FixedTime, 4);
+        Assert.Equal((long)expectedSteps, _world.Loop.StepCount);
     }
 
     [Fact]

@@ -44,6 +44,27 @@ public sealed class ScheduledCallTests : IDisposable
     }
 
     [Fact]
+    public void A_name_belongs_to_its_owner_and_a_cancelled_call_is_no_longer_scheduled()
+    {
+        // Two game objects use the same call names (every fighter schedules its own).
+        var other = new GameObject("other").AddComponent<Host>();
+        var calls = new List<string>();
+        _host.Schedule("a", 0.1f, () => calls.Add("host"));
+        Assert.False(other.IsScheduled("a"));
+        other.Schedule("a", 0.1f, () => calls.Add("other"));
+        Assert.Equal(2, _world.Loop.Calls.Count);
+
+        _host.CancelScheduled("a");
+
+        Assert.False(_host.IsScheduled("a"));
+        Assert.True(other.IsScheduled("a"));
+        Assert.Equal(1, _world.Loop.Calls.Count);
+        _world.RunFor(0.2f);
+        Assert.Equal(["other"], calls);
+        Assert.Equal(0, _world.Loop.Calls.Count);
+    }
+
+    [Fact]
     public void CallCancelledByAnEarlierCallOfTheSameFrameDoesNotRun()
     {
         var calls = new List<string>();
