@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Navigation;
 using Tidefall.Engine.Loop;
@@ -256,5 +257,46 @@ public sealed class NavAgentTests : IDisposable
         threads.ForEach(th => th.Start());
         threads.ForEach(th => th.Join());
         Assert.All(failures, f => Assert.Equal(0, f));
+    }
+
+    [Fact]
+    public void On_any_raft_an_agent_walks_no_faster_than_its_speed_stays_on_the_deck_and_arrives()
+    {
+        // A raft grown tile by tile from the core (always in one piece), a start and a goal on two of its tiles.
+        var step = Gen.OneOf(Gen.Const((1, 0)), Gen.Const((-1, 0)), Gen.Const((0, 1)), Gen.Const((0, -1)));
+        Gen.Select(step.Array[1, 12], Gen.Int[0, 99], Gen.Int[0, 99], Gen.Float[-1.5f, 1.5f].Array[4], Gen.Float[1f, 6f],
+                (walk, from, to, jitter, speed) => (walk, from, to, jitter, speed))
+            .Sample(c =>
+            {
+                var tiles = new List<(int x, int z)> { (0, 0) };
+                var at = (x: 0, z: 0);
+                foreach (var (dx, dz) in c.walk)
+                {
+                    at = (at.x + dx, at.z + dz);
+                    if (!tiles.Contains(at)) tiles.Add(at);
+                }
+                using var scope = new WorldScope();
+                var surface = NavFixture.Raft(tiles.ToArray());
+                var a = tiles[c.from % tiles.Count];
+                var b = tiles[c.to % tiles.Count];
+                var start = new Vector3(a.x * NavFixture.Tile + c.jitter[0], 0, a.z * NavFixture.Tile + c.jitter[1]);
+                var goal = new Vector3(b.x * NavFixture.Tile + c.jitter[2], 0, b.z * NavFixture.Tile + c.jitter[3]);
+                var agent = NavFixture.Agent(start, c.speed);
+                Assert.True(agent.SetDestination(goal));
+
+                const float dt = 1f / 60f;
+                // Any route over the deck is at most one tile's round trip per tile.
+                int frames = (int)(tiles.Count * 2 * NavFixture.Tile / c.speed / dt) + 60;
+                var was = agent.Transform.Position;
+                for (int i = 0; i < frames; i++)
+                {
+                    scope.World.Step(dt);
+                    var now = agent.Transform.Position;
+                    Assert.True(Flat(was, now) <= c.speed * dt + 1e-3f, $"frame {i}: {Flat(was, now)} in one frame at speed {c.speed}");
+                    Assert.True(surface.IsOnSurface(now), $"frame {i}: {now} is off the deck");
+                    was = now;
+                }
+                Assert.True(Flat(was, goal) < 0.01f, $"ended at {was}, {Flat(was, goal)} short of {goal}");
+            }, threads: 1);
     }
 }
