@@ -34,6 +34,17 @@ public sealed class BundleFileTests : IDisposable
     }
 
     [Fact]
+    public void A_bundle_without_entries_is_just_its_header_and_reads_back_empty()
+    {
+        var bytes = new BundleWriter().ToBytes();
+        Assert.Equal(12, bytes.Length);
+        var file = BundleFile.Parse(bytes, out var error);
+        Assert.NotNull(file);
+        Assert.Equal("", error);
+        Assert.Empty(file.Entries);
+    }
+
+    [Fact]
     public void The_same_entries_added_in_any_order_give_the_same_bytes()
     {
         var w = new BundleWriter();
@@ -46,6 +57,10 @@ public sealed class BundleFileTests : IDisposable
     public static TheoryData<string, Func<byte[], byte[]>, string> Hostile => new()
     {
         { "lying payload length", d => Patch(d, 16 + 12 + 1 + 4, int.MaxValue), "claims" },
+        { "negative payload length", d => Patch(d, 16 + 12 + 1 + 4, -1), "claims" },
+        { "negative payload offset", d => Patch(d, 16 + 12 + 1, -1), "claims" },
+        { "payload inside the table", d => Patch(d, 16 + 12 + 1, 0), "overlaps the table" },
+        { "empty name", d => Patch(d, 12, 0), "name length" },
         { "huge entry count", d => Patch(d, 8, 100_000_000), "entry count" },
         { "negative entry count", d => Patch(d, 8, -1), "entry count" },
         { "unknown kind tag", d => { d[16 + 12] = 200; return d; }, "unknown kind" },
