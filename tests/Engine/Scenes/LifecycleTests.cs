@@ -134,6 +134,37 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_destroyed_child_leaves_its_parent_and_its_sequences_stop_at_once()
+    {
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var kept = new GameObject("kept");
+        kept.Transform.SetParent(parent.Transform);
+        var p = child.AddComponent<Probe>();
+        int ticks = 0;
+        p.StartSequence(Tick());
+        _world.Step();
+        int before = ticks;
+
+        GameObject.Destroy(child);
+        _world.Step();
+        _world.Step();
+
+        Assert.Equal(before, ticks);
+        Assert.Equal([kept.Transform], parent.Transform.Children);
+
+        System.Collections.IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void LivenessIsFalseForNull()
     {
         GameObject? none = null;
