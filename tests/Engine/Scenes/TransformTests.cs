@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Values;
 
@@ -10,8 +11,8 @@ public sealed class TransformTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    private static void Near(Vector3 expected, Vector3 actual, float within = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < within, $"expected {expected}, got {actual}");
 
     private static (Transform parent, Transform child) Pair()
     {
@@ -59,6 +60,51 @@ public sealed class TransformTests : IDisposable
         child.SetParent(null);
         Near(new Vector3(18, 1, 0), child.Position);
         Assert.Contains(child.GameObject, _world.Scenes.ActiveScene.RootObjects);
+    }
+
+    [Fact]
+    public void World_placement_set_on_a_nested_object_reads_back_and_follows_its_ancestors()
+    {
+        // Chains of up to three ancestors, each moved, turned and evenly scaled.
+        var pose = Gen.Select(Gen.Float[-20, 20], Gen.Float[-20, 20], Gen.Float[-20, 20], Gen.Float[0, 360], Gen.Float[0, 360], Gen.Float[0.5f, 2f],
+            (x, y, z, yaw, pitch, scale) => (at: new Vector3(x, y, z), turn: Rotations.Euler(pitch, yaw, 0), scale));
+        Gen.Select(pose.Array[1, 3], pose, pose, (chain, target, move) => (chain, target, move))
+            .Sample(c =>
+            {
+                Transform? parent = null;
+                var ancestors = new List<Transform>();
+                foreach (var (at, turn, scale) in c.chain)
+                {
+                    var t = new GameObject("ancestor").Transform;
+                    t.SetParent(parent, false);
+                    t.LocalPosition = at;
+                    t.LocalRotation = turn;
+                    t.LocalScale = new Vector3(scale);
+                    ancestors.Add(t);
+                    parent = t;
+                }
+                var child = new GameObject("child").Transform;
+                child.SetParent(parent, false);
+
+                child.Position = c.target.at;
+                child.Rotation = c.target.turn;
+                Near(c.target.at, child.Position, 1e-2f);
+                Assert.True(MathF.Abs(Quaternion.Dot(c.target.turn, child.Rotation)) > 0.9999f, $"rotation {child.Rotation}, set {c.target.turn}");
+
+                // Moving the top ancestor carries the child with it, as the ancestor carries any local point.
+                var local = ancestors[0].InverseTransformPoint(child.Position);
+                ancestors[0].Position = c.move.at;
+                ancestors[0].Rotation = c.move.turn;
+                Near(ancestors[0].TransformPoint(local), child.Position, 1e-2f);
+
+                // Taken out while keeping its place: where it stood, and no longer among the children.
+                var stood = child.Position;
+                child.SetParent(null, worldPositionStays: true);
+                Near(stood, child.Position, 1e-2f);
+                Assert.DoesNotContain(child, parent!.Children);
+                GameObject.DestroyImmediate(ancestors[0].GameObject);
+                GameObject.DestroyImmediate(child.GameObject);
+            }, threads: 1);
     }
 
     [Fact]
