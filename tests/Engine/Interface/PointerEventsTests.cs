@@ -145,17 +145,20 @@ public sealed class PointerEventsTests : IDisposable
         Assert.Equal(new[] { "down 300", "drag 40", "up", "pause" }, events);
     }
 
-    [Fact]
-    public void DraggingASliderSetsItsValueAndReportsTheChange()
+    [Theory]
+    [InlineData(0f, 10f, true, 3f)]
+    [InlineData(2f, 12f, false, 5.25f)] // a range that does not start at 0
+    [InlineData(2f, 12f, true, 5f)]
+    public void DraggingASliderSetsItsValueAndReportsTheChange(float min, float max, bool whole, float first)
     {
         var slider = Add<Slider>("volume", new Rect(100, 100, 200, 20));
-        slider.minValue = 0;
-        slider.maxValue = 10;
-        slider.wholeNumbers = true;
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.wholeNumbers = whole;
         var seen = new List<float>();
         slider.onValueChanged += v => seen.Add(v);
-        Drag(new Vector2(160, 110), new Vector2(400, 110)); // past the end: clamped
-        Assert.Equal(new[] { 3f, 10f }, seen);
+        Drag(new Vector2(165, 110), new Vector2(400, 110)); // a third of the way and a bit, then past the end: clamped
+        Assert.Equal(new[] { first, max }, seen);
         slider.SetValueWithoutNotify(4);
         Assert.Equal(4, slider.value);
         Assert.Equal(2, seen.Count);
