@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Tidefall.Engine.Values;
 
 namespace Tidefall.Engine.Tests.Values;
@@ -96,11 +97,42 @@ public sealed class ValueTests
         var arc = Curve.Arc();
         Assert.Equal(1f, arc.Evaluate(0.5f), 4);
         Assert.Equal(0f, arc.Evaluate(1f), 4);
+        // The leap rises and falls alike.
+        Assert.Equal(0.75f, arc.Evaluate(0.25f), 4);
+        Assert.Equal(0.75f, arc.Evaluate(0.75f), 4);
         var ease = Curve.EaseInOut(0, 0, 1, 1);
         Assert.Equal(0.5f, ease.Evaluate(0.5f), 4);
         Assert.True(ease.Evaluate(0.1f) < 0.1f);
         ease.keys[1] = new Keyframe(1, 3);
         Assert.Equal(3f, ease.Evaluate(1f));
+    }
+
+    [Fact]
+    public void Keys_whose_tangents_follow_the_segments_make_straight_segments_in_any_given_order()
+    {
+        // Designer curves (the boat glide, the jumps) are keys at any times; a straight one must stay straight.
+        Gen.Select(Gen.Float[-10f, 10f], Gen.Float[0.1f, 5f].Array[2, 6], Gen.Float[-10f, 10f].Array[7], Gen.Float[0f, 1f], Gen.Int[0, 1000])
+            .Sample((start, gaps, values, at, shuffle) =>
+            {
+                var times = new List<float> { start };
+                foreach (var g in gaps) times.Add(times[^1] + g);
+                int n = times.Count;
+                float Slope(int i) => (values[i + 1] - values[i]) / (times[i + 1] - times[i]);
+                var keys = Enumerable.Range(0, n)
+                    .Select(i => new Keyframe(times[i], values[i], i == 0 ? Slope(0) : Slope(i - 1), i == n - 1 ? Slope(n - 2) : Slope(i)))
+                    .OrderBy(k => (k.time * 7919 + shuffle) % 13).ToArray();
+                var curve = new Curve(keys);
+
+                float t = start + at * (times[^1] - start);
+                int seg = Math.Max(0, times.FindLastIndex(x => x <= t));
+                seg = Math.Min(seg, n - 2);
+                float expected = values[seg] + Slope(seg) * (t - times[seg]);
+                Assert.Equal(expected, curve.Evaluate(t), 2);
+                Assert.Equal(values[0], curve.Evaluate(start - 1), 4);
+                Assert.Equal(values[n - 1], curve.Evaluate(times[^1] + 1), 4);
+            }, threads: 1);
+        var linear = Curve.Linear(2, 1, 6, 9);
+        Assert.Equal(3f, linear.Evaluate(3), 4);
     }
 
     [Fact]
