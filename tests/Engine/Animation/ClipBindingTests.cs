@@ -50,6 +50,12 @@ public sealed class ClipBindingTests : IDisposable
         Assert.Equal(looked.arm.LocalScale, bound.arm.LocalScale);
         Assert.True(Quaternion.Dot(looked.arm.LocalRotation, bound.arm.LocalRotation) > 0.99999f);
         Assert.Equal(looked.hand.LocalPosition, bound.hand.LocalPosition);
+
+        // And both pose what the clip says, down the nested path too (a looping clip wraps its time).
+        float t = time % 1f;
+        Assert.Equal(2f * t, looked.root.LocalPosition.Y, 4);
+        Assert.Equal(0.1f + 0.2f * t, looked.arm.LocalPosition.Z, 4);
+        Assert.Equal(0.4f * t, looked.hand.LocalPosition.X, 4);
     }
 
     [Fact]
