@@ -236,6 +236,46 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("9000 x 9000", error);
     }
 
+    [Theory]
+    [InlineData(9000, 2, "9000 x 2")]
+    [InlineData(2, 9000, "2 x 9000")]
+    public void A_png_whose_header_gives_one_side_out_of_range_is_refused(int width, int height, string size)
+    {
+        var data = Png();
+        // The header chunk follows the 8-byte signature and its own length and name: width, then height.
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(data.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(data.AsSpan(20), height);
+        Assert.Null(Texture2D.FromPng(data, out var error));
+        Assert.Contains(size, error);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Bytes_without_the_png_signature_are_not_decoded(int spoiled)
+    {
+        var data = Png();
+        data[spoiled] ^= 0x20;
+        Assert.Null(Texture2D.FromPng(data, out var error));
+        Assert.Equal("not a PNG image", error);
+        Assert.Null(Texture2D.FromPng(data[..7], out error));
+        Assert.Equal("not a PNG image", error);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(Texture2D.MaxSide + 1, 1)]
+    [InlineData(1, Texture2D.MaxSide + 1)]
+    public void A_texture_is_one_to_the_largest_side_in_each_direction(int width, int height)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => new Texture2D(width, height, new byte[Math.Max(0, width * height * 4)]));
+        Assert.Equal(Texture2D.MaxSide, new Texture2D(Texture2D.MaxSide, 1, new byte[Texture2D.MaxSide * 4]).Width);
+        Assert.Throws<ArgumentException>(() => new Texture2D(2, 2, new byte[15]));
+    }
+
     [Fact]
     public void Bundles_inside_a_package_archive_are_read_without_extracting()
     {
