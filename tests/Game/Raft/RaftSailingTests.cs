@@ -39,6 +39,32 @@ public sealed class RaftSailingTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Steering_keys_slide_the_raft_at_their_speed_to_the_edge_of_its_range_only_while_it_sails(float direction)
+    {
+        using var f = Sailing();
+        f.Raft.GameObject.AddComponent<KeySteering>().player = f.Raft;
+        f.Raft.moveWidthRange = new Vector2(-6, 5);
+        f.Step();
+        float x0 = f.Raft.Transform.Position.X;
+        long steps = f.World.Loop.StepCount;
+
+        f.Input.Horizontal = direction;
+        f.Step(5);
+        float slid = (f.World.Loop.StepCount - steps) * f.World.Time.FixedDeltaTime * 15f;
+        Assert.Equal(x0 + direction * slid, f.Raft.Transform.Position.X, 3);
+        f.Step(100);
+        Assert.Equal(direction > 0 ? 5f : -6f, f.Raft.Transform.Position.X, 3);
+
+        // Outside sailing (here back at the start) the keys steer nothing.
+        f.Input.Horizontal = -direction;
+        f.Game.ChangeState(GameManager.State.Start);
+        f.Step(10);
+        Assert.Equal(direction > 0 ? 5f : -6f, f.Raft.Transform.Position.X, 3);
+    }
+
+    [Theory]
     [InlineData(1.5f, 0f, 0f, 15f)]
     [InlineData(1f, 1f, 0f, 10f)]    // a keyboard axis counts as input without a press
     [InlineData(1f, 0f, -1f, 10f)]
