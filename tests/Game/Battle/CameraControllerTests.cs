@@ -69,7 +69,12 @@ public class CameraControllerTests
         f.Camera.keepRaftFramed = false;
         f.Raft.Transform.Position = new Vector3(20, 0, 0);
         f.World.Step(1f / 60f);
-        Assert.Equal(20f * (1f / 60f * 0.1f), f.Camera.Transform.Position.X, 4);
+        float k = 1f / 60f * 0.1f;
+        Assert.Equal(20f * k, f.Camera.Transform.Position.X, 4);
+        // Each frame closes the same share of what is left.
+        float first = f.Camera.Transform.Position.X;
+        f.World.Step(1f / 60f);
+        Assert.Equal(first + (20f - first) * k, f.Camera.Transform.Position.X, 4);
         f.Camera.camMoveSmooth = 0;
         f.Step();
         Assert.Equal(12f, f.Camera.Transform.Position.X);
@@ -111,6 +116,23 @@ public class CameraControllerTests
                     right = MathF.Max(right, u);
                 }
         return (left, right);
+    }
+
+    [Fact]
+    public void While_sailing_the_camera_eases_between_its_low_and_high_places_towards_the_framing()
+    {
+        using var f = new BattleFixture();
+        f.Camera.state = CameraController.State.GamePlay;
+        f.Camera.currLerp = 0f;
+        f.Camera.targetLerp = 1f;
+        f.Camera.camLerpSpeed = 0.25f;
+        f.Step();
+        float step = 0.25f;
+        Assert.Equal(step, f.Camera.currLerp, 4);
+        var expected = Vector3.Lerp(f.Camera.lowTrans!.Position, f.Camera.highTrans!.Position, step);
+        Assert.True(Vector3.Distance(expected, f.Camera.cameraTrans!.Position) < 1e-3f, $"{f.Camera.cameraTrans.Position} for {expected}");
+        f.Step();
+        Assert.Equal(step + (1 - step) * step, f.Camera.currLerp, 4);
     }
 
     [Fact]
