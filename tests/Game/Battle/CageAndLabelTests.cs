@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
@@ -8,10 +9,11 @@ namespace Tidefall.Game.Tests.Battle;
 
 public class CageAndLabelTests
 {
-    private static ManCage Cage(BattleFixture f, int amount)
+    private static ManCage Cage(BattleFixture f, int amount, FightCanvas? label = null)
     {
         var o = new GameObject("Cage");
         var cage = o.AddComponent<ManCage>();
+        cage.fightCanvas = label;
         var release = new GameObject("ReleasePos");
         release.Transform.SetParent(o.Transform, false);
         release.Transform.LocalPosition = new Vector3(0, 2, 6);
@@ -42,6 +44,25 @@ public class CageAndLabelTests
         Assert.False(cage.IsAlive());
         Assert.Equal(4, f.Raft.manCount);
         Assert.True(f.Log.Contains("Boat is full!"));
+    }
+
+    [Fact]
+    public void The_cage_label_shows_the_prisoners_left()
+    {
+        using var f = new BattleFixture(raftTiles: 2);
+        f.Game.state = GameManager.State.Move;
+        var label = new GameObject("CageLabel").AddComponent<FightCanvas>();
+        label.fightText = label.GameObject.AddComponent<Text>();
+        var cage = Cage(f, 3, label);
+        Assert.Equal("3", label.fightText.text);
+        Assert.True(label.isAllyCage);
+        cage.BreakCage();
+
+        f.RunFor(0.23f);
+        Assert.Equal(1, cage.ManCount);
+        Assert.Equal("2", label.fightText.text);
+        f.RunFor(0.3f);
+        Assert.Equal("1", label.fightText.text);
     }
 
     [Fact]
