@@ -52,6 +52,7 @@ public class UIManagerTests
     {
         using var f = new UIManagerFixture(coins: 5);
         EndLevel(f, isWin);
+        f.UI.coverImage!.SetActive(true); // the battle's letterbox
         f.RunFor(delay - 0.1f);
         Assert.False(f.UI.HasPaid);
         Assert.False(f.UI.settlePanel!.ActiveSelf);
@@ -69,6 +70,7 @@ public class UIManagerTests
         Assert.Equal(effects, f.UI.victoryVFX1!.ActiveSelf);
         Assert.Equal(effects, f.UI.victoryVFX2!.ActiveSelf);
         Assert.False(f.Fog.fog);
+        Assert.False(f.UI.coverImage.ActiveSelf);
     }
 
     [Theory]
