@@ -30,7 +30,7 @@ public sealed class FakeManControllerTests
     }
 
     [Fact]
-    public void A_merge_jump_always_lasts_the_merge_time()
+    public void A_merge_jump_always_lasts_the_merge_time_and_rises_where_a_leap_comes_down()
     {
         using var f = new RaftFixture();
         var man = Figure(f);
@@ -38,6 +38,13 @@ public sealed class FakeManControllerTests
         Assert.Equal("MergeJump", man.Anim!.CurrentState);
         Assert.Equal(0.5f, man.Anim.Speed, 5);
         Assert.Equal(FakeManController.State.MergeMove, man.state);
+        // The merging men rise to the meeting height; a leap comes down where it lands.
+        f.RunFor(0.98f);
+        Assert.Equal(man.targetMergeHeight, man.Transform.Position.Y, 1);
+        var leaper = Figure(f);
+        float t = leaper.MoveTo(Vector3.Zero, new Vector3(10, 0, 0), false);
+        f.RunFor(t - 0.02f);
+        Assert.InRange(leaper.Transform.Position.Y, 0f, 0.3f);
     }
 
     [Fact]
@@ -65,6 +72,7 @@ public sealed class FakeManControllerTests
     public void A_jumper_rides_along_with_the_raft_and_reveals_its_target()
     {
         using var f = new RaftFixture();
+        f.Raft.Transform.Position = new Vector3(0, 0, 5); // under way already: only the move during the leap counts
         var target = f.Tile(0).AddMan(0);
         target.GameObject.SetActive(false);
         var jumper = GameObject.Instantiate(f.ManTemplate, f.Raft.Transform).GetComponent<FakeManController>()!;
@@ -74,12 +82,33 @@ public sealed class FakeManControllerTests
         Assert.Same(jumper, target.animMan);
 
         // The raft moves 3 units forward during the leap (its tile and target with it).
-        f.Raft.Transform.Position = new Vector3(0, 0, 3);
+        f.Raft.Transform.Position = new Vector3(0, 0, 8);
         f.RunFor(1.98f);
         Assert.Equal(targetPos.Z - 10 + 10 * 0.99f + 3, jumper.Transform.Position.Z, 2);
         f.RunFor(0.04f);
         Assert.False(jumper.IsAlive());
         Assert.True(target.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_crew_man_carries_only_his_levels_equipment()
+    {
+        using var f = new RaftFixture(setUp: false);
+        var template = f.ManTemplate.GetComponent<FakeManController>()!;
+        var lists = new[] { template.equipGroup.equipList0, template.equipGroup.equipList1, template.equipGroup.equipList2,
+            template.equipGroup.equipList3, template.equipGroup.equipList4 };
+        for (int i = 0; i < lists.Length; i++)
+        {
+            var piece = GameObject.CreateTemplate("Weapon" + i);
+            piece.Transform.SetParent(f.ManTemplate.Transform, false);
+            lists[i].Add(piece);
+        }
+        f.Step();
+        var man = f.Raft.AddMan(2, Vector3.Zero, false)!;
+        var own = man.equipGroup;
+        var shown = new[] { own.equipList0, own.equipList1, own.equipList2, own.equipList3, own.equipList4 }
+            .SelectMany(l => l).Where(p => p.ActiveSelf).Select(p => p.Name);
+        Assert.Equal(["Weapon2"], shown);
     }
 
     [Fact]
