@@ -1,6 +1,7 @@
 using System.Numerics;
 using Xunit;
 using Tidefall.Engine.Animation;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Battle;
@@ -31,6 +32,23 @@ public class FighterTests
         f.RunFor(0.9f);
         Assert.Equal(100 - 3 * 2, a.CurrentHealth, 3);
         Assert.Equal(100 - 3 * 2, b.CurrentHealth, 3);
+    }
+
+    [Fact]
+    public void Each_exchange_of_blows_sounds_once()
+    {
+        var (f, a, b) = Duel(1, 1);
+        using var _ = f;
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
+        a.maxHealth = b.maxHealth = 100;
+        a.BaseStart();
+        b.BaseStart();
+        a.attackInterval = 0.5f;
+        b.attackInterval = 0.35f;
+        f.RunFor(0.9f);
+        // One tick of a's and two of b's, as in the exchange above.
+        Assert.Equal(3, sound.Count(SoundNames.FighterHit));
     }
 
     [Fact]
@@ -128,6 +146,8 @@ public class FighterTests
         a.OnWin();
         Assert.Equal(ManController.State.Win, a.state);
         Assert.StartsWith("Dance_", a.GetComponentInChildren<Animator>()!.CurrentState);
+        Assert.True(a.Anim!.GetBool("Win"));
+        Assert.True(a.Agent!.IsStopped);
         Assert.True(Vector3.Dot(a.Transform.Forward, -Vector3.UnitZ) > 0.999f);
     }
 
@@ -143,7 +163,8 @@ public class FighterTests
 
         f.Step(3);
         Assert.Equal(ManController.State.Move, a.state);
-        Assert.Equal(("Locomotion", 1f, false), (anim.CurrentState, anim.GetFloat("Forward"), anim.GetBool("Attack")));
+        Assert.Equal(("Locomotion", 1f, false, false), (anim.CurrentState, anim.GetFloat("Forward"), anim.GetBool("Attack"), anim.GetBool("Win")));
+        Assert.False(a.Agent!.IsStopped);
         var from = a.Transform.Position;
         f.Step(5);
         Assert.True(Vector3.Distance(a.Transform.Position, b.Transform.Position) < Vector3.Distance(from, b.Transform.Position));
@@ -163,6 +184,7 @@ public class FighterTests
 
         Assert.Equal(ManController.State.Attack, a.state);
         Assert.Equal(("Attack", true), (a.Anim!.CurrentState, a.Anim.GetBool("Attack")));
+        Assert.True(a.Agent!.IsStopped);
         Assert.True(Vector3.Dot(a.Transform.Forward, Vector3.UnitX) > 0.99f, $"facing {a.Transform.Forward}");
     }
 

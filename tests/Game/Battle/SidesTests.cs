@@ -102,5 +102,10 @@ public class SidesTests
 
         Assert.Same(Fallen, enemy.m_renderer.material);
         Assert.Same(AllyBody, ally.m_renderer.material);
+        f.Step(2);
+        var all = f.World.Scenes.ActiveScene.RootObjects.SelectMany(r => Names(r.Transform).Prepend(r.Name)).ToList();
+        Assert.Contains(all, n => n.StartsWith(enemyEffect, StringComparison.Ordinal));
     }
+
+    private static IEnumerable<string> Names(Transform t) => t.Children.SelectMany(c => Names(c).Prepend(c.Name));
 }
