@@ -1,5 +1,6 @@
 using System.Numerics;
 using Xunit;
+using Tidefall.Engine.Audio;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Navigation;
 using Tidefall.Engine.Rendering;
@@ -38,6 +39,7 @@ public class BattleOrchestrationTests
         // The enemy stands on the boat: the rebuilt surface reaches over its tiles.
         Assert.All(f.Game.enemyManList, e => Assert.True(e!.Agent!.IsOnNavMesh));
         Assert.True(Vector3.Dot(f.Game.enemyManList[0]!.Transform.Forward, -Vector3.UnitZ) > 0.99f);
+        Assert.True(Vector3.Dot(f.Game.allyManList[0]!.Transform.Forward, Vector3.UnitZ) > 0.99f);
     }
 
     [Fact]
@@ -113,6 +115,33 @@ public class BattleOrchestrationTests
         Assert.Equal((2, 3), (f.Game.allyManList.Count, f.Game.enemyManList.Count));
         Assert.Equal((2, 3), (f.Game.allyManAliveCount, f.Game.enemyManAliveCount));
         Assert.All(f.Game.allyManList.Concat(f.Game.enemyManList), m => Assert.DoesNotContain(m, fought));
+    }
+
+    [Fact]
+    public void A_tile_lost_before_the_battle_is_no_ground_to_fight_on_and_the_fallen_do_not_dance()
+    {
+        using var f = new BattleFixture(raftTiles: 2);
+        var sound = new RecordingSoundSink();
+        Sound.Install(f.World, sound);
+        f.Board(0, 2);
+        var lost = f.Raft.woodTileList[1];
+        var where = lost.Transform.Position;
+        lost.HandleDeath(false);
+        f.Step(2);
+        f.Board(0, 2);
+        var boat = f.Boat(new WoodTileData(4, 1, 0));
+
+        f.Game.StartBattle(boat, null);
+
+        Assert.Equal([SoundNames.BattleStart], sound.Played.Where(p => p == SoundNames.BattleStart));
+        Assert.False(f.Raft.navMeshSurface!.IsOnSurface(where));
+        Assert.True(f.Raft.navMeshSurface.IsOnSurface(f.Raft.woodTileList[0].Transform.Position));
+        var fallen = f.Game.allyManList[0]!;
+        fallen.HandleDeath();
+        f.Game.enemyManList[0]!.HandleDeath();
+        Assert.Equal(GameManager.State.BattleWin, f.Game.state);
+        Assert.NotEqual(ManController.State.Win, fallen.state);
+        Assert.Equal(ManController.State.Win, f.Game.allyManList[1]!.state);
     }
 
     [Fact]

@@ -88,20 +88,27 @@ public class CageAndLabelTests
     }
 
     [Fact]
-    public void In_battle_the_enemy_label_counts_down_as_its_fighters_fall()
+    public void In_battle_both_labels_count_down_as_their_fighters_fall()
     {
         using var f = new BattleFixture();
+        var raftLabel = new GameObject("RaftLabel").AddComponent<FightCanvas>();
+        raftLabel.fightText = raftLabel.GameObject.AddComponent<Text>();
+        f.Raft.fightCanvas = raftLabel;
         f.Board(4);
+        f.Board(1);
         var boat = f.Boat(new WoodTileData(4, 2, 0), new WoodTileData(4, 1, 1));
         f.Game.StartBattle(boat, null);
         f.Step();
         Assert.Equal("5", boat.fightCanvas!.fightText!.text);
+        Assert.Equal("84", raftLabel.fightText.text);
 
         f.Game.enemyManList.Single(e => e!.level == 1)!.HandleDeath();
+        f.Game.allyManList.Single(a => a!.level == 1)!.HandleDeath();
         f.Step();
 
         Assert.Equal(2, f.Game.GetFightForce(false));
         Assert.Equal("2", boat.fightCanvas.fightText.text);
+        Assert.Equal("81", raftLabel.fightText.text);
     }
 
     [Theory]
