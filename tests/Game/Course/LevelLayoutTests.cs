@@ -14,6 +14,7 @@ public class LevelLayoutTests
         using var f = new CourseFixture(CourseFixture.Layout(withEnemy));
         var stage = f.Level.stagePosList.Single();
         Assert.Equal("Stage-0", stage.Name);
+        Assert.Same(f.Level.Transform, stage.Parent); // the course scrolls with the level
         var parts = stage.Children.Where(c => c.Name == "Rock(Clone)").Select(c => c.Position.Z).ToArray();
         Assert.Equal(Enumerable.Range(0, 10).Select(j => 20f + 5f * j), parts);
         Assert.All(stage.Children.Where(c => c.Name == "Rock(Clone)"), c => Assert.InRange(c.Position.X, -3f, 3f));

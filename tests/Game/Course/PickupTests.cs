@@ -73,6 +73,9 @@ public class PickupTests
         var added = f.Raft.coordWoodTileDict[f.Raft.GetCoordKey(new IntPair(1, 0))];
         Assert.True(added.IsAlive());
         Assert.Equal([1, 1], added.manList.Select(m => m.level));
+        var queued = f.Raft.manLevelQueueList.SelectMany(q => q).ToList(); // ready for merges
+        Assert.Equal(2, queued.Count);
+        Assert.All(added.manList, m => Assert.Contains(m, queued));
         Assert.Equal([SoundNames.TilePickup], sound.Played);
         Assert.Equal(2, f.Raft.woodTileList.Count);
         Assert.Equal(1, f.Level.PickedTiles);

@@ -70,6 +70,22 @@ public sealed class RaftGridTests
         Assert.Equal(lerp, f.Camera.targetLerp, 4);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 0, 1, 0, 2, 0 }, 2)]            // the widest tile is lost
+    [InlineData(new[] { 0, 0, 1, 0, 2, 0, 2, 1 }, 2)]      // and the one behind it breaks away
+    public void Losing_the_widest_column_narrows_the_camera_framing(int[] coords, int cut)
+    {
+        var spawn = Enumerable.Range(0, coords.Length / 2).Select(i => new IntPair(coords[2 * i], coords[2 * i + 1])).ToList();
+        using var f = new RaftFixture(spawn);
+        Assert.Equal(1f, f.Camera.targetLerp, 4);
+
+        f.Tile(cut).HandleDeath(false);
+        f.Step();
+
+        Assert.Equal(2, f.Raft.woodTileList.Count(t => t.IsAlive()));
+        Assert.Equal(0.5f, f.Camera.targetLerp, 4);
+    }
+
     [Fact]
     public void Set_up_numbers_tiles_by_the_spawn_sequence_and_reports_a_short_sequence()
     {
