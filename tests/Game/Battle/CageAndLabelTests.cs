@@ -4,6 +4,7 @@ using Tidefall.Engine.Interface;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Rendering;
 using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Game.Tests.Battle;
 
@@ -154,6 +155,28 @@ public class CageAndLabelTests
         f.Step();
         Assert.True(Vector3.Distance(start - fwd * label.cameraDirOffset, label.Transform.LocalPosition) < 1e-3f);
         Assert.True(Vector3.Distance(boat.Transform.Position + start - fwd * label.cameraDirOffset, label.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void During_a_battle_a_boat_further_on_keeps_its_own_number_and_every_label_faces_the_camera()
+    {
+        using var f = new BattleFixture();
+        f.Board(4);
+        var fought = f.Boat(new WoodTileData(4, 2, 0));
+        var ahead = f.Boat(new WoodTileData(4, 1, 2));
+        ahead.Transform.Position = new Vector3(0, 0, 60);
+        f.MainCamera.Transform.Rotation = Rotations.Euler(30, 10, 0);
+        f.Game.StartBattle(fought, null);
+        f.Step(2);
+
+        Assert.Equal("2", fought.fightCanvas!.fightText!.text);
+        Assert.Equal("9", ahead.fightCanvas!.fightText!.text);
+        f.Game.enemyManList[0]!.HandleDeath();
+        f.Step();
+        Assert.Equal("1", fought.fightCanvas.fightText.text);
+        Assert.Equal("9", ahead.fightCanvas.fightText.text);
+        foreach (var label in new[] { fought.fightCanvas, ahead.fightCanvas })
+            Assert.True(MathF.Abs(Quaternion.Dot(f.MainCamera.Transform.Rotation, label.Transform.Rotation)) > 0.9999f, label.GameObject.Name);
     }
 
     [Fact]

@@ -44,6 +44,33 @@ public sealed class WoodTileTests
     }
 
     [Fact]
+    public void A_hit_shows_the_hit_effect_on_the_tile_and_the_tiles_loss_its_own_effect_where_it_stood()
+    {
+        using var f = new RaftFixture([new IntPair(0, 0), new IntPair(0, 1)], setUp: false);
+        var template = f.TileTemplate.GetComponent<WoodTile>()!;
+        template.hitEffect = new EffectData { prefab = GameObject.CreateTemplate("Splinters"), position = new Vector3(0, 1, 0), lifetime = 0.5f };
+        template.deathEffect = new EffectData { prefab = GameObject.CreateTemplate("Wreck"), lifetime = 1f };
+        f.Step();
+        f.RunFor(0.4f);
+        var tile = f.Tile(1);
+        var hit = new DamageMessage();
+        hit.Init(null, 3, false);
+
+        tile.ApplyDamage(hit);
+        var splinters = Assert.Single(tile.Transform.Children, c => c.Name.StartsWith("Splinters"));
+        Assert.Equal(new Vector3(0, 1, 0), splinters.LocalPosition);
+
+        var at = tile.Transform.Position;
+        f.RunFor(0.4f);
+        tile.HandleDeath(false);
+        var wreck = f.World.Scenes.FindObject("Wreck(Clone)");
+        Assert.NotNull(wreck);
+        Assert.Equal(at, wreck!.Transform.Position);
+        f.RunFor(1.1f);
+        Assert.False(wreck.IsAlive());
+    }
+
+    [Fact]
     public void A_heavy_hit_leaves_zero_and_kills_the_tile()
     {
         using var f = new RaftFixture([new IntPair(0, 0), new IntPair(0, 1)]);
