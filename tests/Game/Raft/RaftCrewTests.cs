@@ -167,5 +167,8 @@ public sealed class RaftCrewTests
         man.tileId = 5;
         f.Raft.RemoveMan(man);
         Assert.True(f.Log.Contains("man.tileId(5) >= woodTileList.Count(1)"));
+        man.tileId = 1; // one past the last tile
+        f.Raft.RemoveMan(man);
+        Assert.True(f.Log.Contains("man.tileId(1) >= woodTileList.Count(1)"));
     }
 }

@@ -215,8 +215,10 @@ public sealed class RaftGridTests
         var label = new GameObject("RaftLabel").AddComponent<FightCanvas>();
         label.fightText = label.GameObject.AddComponent<Text>();
         f.Raft.fightCanvas = label;
+        label.GameObject.SetActive(false);
         f.Step();
         Assert.Equal("3", label.fightText.text);
+        Assert.True(label.GameObject.ActiveSelf);
         f.Board(1, 1);
         Assert.Equal("6", label.fightText.text);
         f.RunFor(0.4f);   // past the new tiles' hit cooldown
