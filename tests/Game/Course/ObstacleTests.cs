@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefall.Engine.Audio;
+using Tidefall.Engine.Logging;
 using Tidefall.Engine.Physics;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Values;
@@ -71,5 +72,6 @@ public class ObstacleTests
         child.Transform.Position = new Vector3(20, 0, 40);
         f.Step(2);
         Assert.Equal(3, rock.currHealth);
+        Assert.Empty(f.Log.Messages(LogLevel.Error)); // passed over, not failed on
     }
 }
