@@ -36,6 +36,36 @@ public class CameraShakerTests
     }
 
     [Fact]
+    public void A_shake_fades_in_over_its_time_then_out_over_its_own_and_a_stop_takes_the_time_it_is_given()
+    {
+        var s = new CameraShakeInstance(1f, 1f, fadeInTime: 0.2f, fadeOutTime: 0.4f);
+        Assert.Equal(0f, s.Fade);
+        s.UpdateShake(0.1f);
+        Assert.Equal((0.5f, CameraShakeState.FadingIn), (s.Fade, s.State));
+        s.UpdateShake(0.1f);
+        Assert.Equal(1f, s.Fade, 4);
+        s.UpdateShake(0.1f);   // at full strength a shake that is not held turns to fading out
+        Assert.Equal(CameraShakeState.FadingOut, s.State);
+        s.UpdateShake(0.2f);
+        Assert.Equal(0.5f, s.Fade, 4);
+        s.UpdateShake(0.2f);
+        Assert.Equal((0f, true, CameraShakeState.Inactive), (s.Fade, s.IsDead, s.State));
+        Assert.Equal(Vector3.Zero, s.UpdateShake(0.1f));
+
+        var held = new CameraShakeInstance(1f, 1f, fadeInTime: 0f, fadeOutTime: 0.4f, sustain: true);
+        Assert.Equal(1f, held.Fade);
+        for (int i = 0; i < 10; i++) held.UpdateShake(0.1f);
+        Assert.Equal((1f, CameraShakeState.Sustained), (held.Fade, held.State));
+        held.StartFadeOut(0.1f);
+        held.UpdateShake(0.05f);
+        Assert.Equal(0.5f, held.Fade, 4);
+
+        var cut = new CameraShakeInstance(1f, 1f, 0f, 0.4f, sustain: true);
+        cut.StartFadeOut(0f);
+        Assert.True(cut.IsDead);
+    }
+
+    [Fact]
     public void Noise_is_bounded_and_continuous()
     {
         var last = CameraShakeInstance.Noise(0f);
