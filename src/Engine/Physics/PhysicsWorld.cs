@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
+using Tidefall.Engine.Values;
 
 namespace Tidefall.Engine.Physics;
 
@@ -62,6 +63,8 @@ public sealed class PhysicsWorld
     private List<Contact> _previousList = new(UsualContacts);
     private readonly List<Component> _hookTargets = new(16);
     private readonly List<int> _large = new(16);
+
+    private const int PrefetchFar = 16, PrefetchNear = 8;
 
     /// <summary>Colliders covering more broad-phase cells than this are tested against all others.</summary>
     public const int MaxCellsPerCollider = 256;
@@ -170,8 +173,17 @@ public sealed class PhysicsWorld
         float inv = 1f / CellSize;
         _large.Clear();
         if (_box.Length < _colliders.Count) ResizeColliderArrays(Math.Max(_colliders.Count, _box.Length * 2));
-        for (int i = 0; i < _colliders.Count; i++)
+        int count = _colliders.Count;
+        for (int i = 0; i < count; i++)
         {
+            // Memory ahead: the collider a few places on, and the transform and object of one nearer.
+            if (i + PrefetchFar < count) Prefetch.Object(_colliders[i + PrefetchFar]);
+            if (i + PrefetchNear < count)
+            {
+                var near = _colliders[i + PrefetchNear];
+                Prefetch.Object(near.Transform);
+                Prefetch.Object(near.GameObject);
+            }
             var c = _colliders[i];
             Bounds b;
             if (c is SphereCollider sc)
@@ -216,6 +228,8 @@ public sealed class PhysicsWorld
             int start = _bucketStart[b], end = _bucketStart[b + 1];
             for (int i = start; i < end; i++)
             {
+                // The exact test reads spheres by collider, scattered over memory: ask for them ahead.
+                if (i + 8 < _entryCount) Prefetch.Element(_sphere, sorted[i + 8].collider);
                 ref readonly var a = ref sorted[i];
                 for (int j = i + 1; j < end; j++)
                 {
@@ -344,13 +358,19 @@ public sealed class PhysicsWorld
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
-        for (int i = 0; i < n; i++) start[Bucket(_entryCell[i], shift) + 1]++;
+        for (int i = 0; i < n; i++)
+        {
+            // The counters and places of a large crowd's buckets are spread over memory: ask for them ahead.
+            if (i + 8 < n) Prefetch.Element(start, Bucket(_entryCell[i + 8], shift) + 1);
+            start[Bucket(_entryCell[i], shift) + 1]++;
+        }
         for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
         // Filled from the back, walking the entries backwards, so each range keeps entry order; every range
         // end then sits where the range before it began, so the table is read one place further on.
         if (_sorted.Length < n) _sorted = new Sorted[_entryCell.Length];
         for (int i = n - 1; i >= 0; i--)
         {
+            if (i >= 8) Prefetch.Element(_sorted, start[Bucket(_entryCell[i - 8], shift) + 1] - 1);
             int at = --start[Bucket(_entryCell[i], shift) + 1];
             int c = _entryCollider[i];
             ref var e = ref _sorted[at];

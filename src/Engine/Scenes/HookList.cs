@@ -1,3 +1,4 @@
+using Tidefall.Engine.Values;
 using Tidefall.Engine.Logging;
 
 namespace Tidefall.Engine.Scenes;
@@ -58,8 +59,12 @@ internal sealed class HookList
         try
         {
             int n = _count;
+            var items = _items;
             for (int i = 0; i < n; i++)
             {
+                // A crowd's components and their transforms are far apart in memory: ask for them ahead.
+                if (i + 16 < n) Prefetch.Object(items[i + 16]);
+                if (i + 8 < n && items[i + 8] is { } near) Prefetch.Object(near.Transform);
                 var c = _items[i];
                 if (c == null || c.IsDestroyed || !c.IsEnabledInWorld) continue;
                 try { call(c); }

@@ -1,0 +1,29 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Tidefall.Engine.Values;
+
+/// <summary>
+/// Asks the processor to bring an object's first cache lines in ahead of use. Loops over crowds of tens of
+/// thousands of objects otherwise wait on memory for each one in turn. Only a hint: nothing is read.
+/// </summary>
+internal static unsafe class Prefetch
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Object(object? o)
+    {
+        if (o == null || !Sse.IsSupported) return;
+        // The object's address; it may move before the hint is taken, which costs nothing but the hint.
+        byte* at = *(byte**)Unsafe.AsPointer(ref o);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+    }
+
+    /// <summary>The cache line holding an array element.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Element<T>(T[] array, int index)
+    {
+        if (!Sse.IsSupported || (uint)index >= (uint)array.Length) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref array[index]));
+    }
+}
