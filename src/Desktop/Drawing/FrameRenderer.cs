@@ -29,7 +29,7 @@ public sealed class FrameRenderer : IDisposable
     private static readonly Raylib_cs.Color Bars = new(8, 14, 22, 255);
     private RenderTexture2D _target;
     private string? _screenshot;
-    private bool _copied;
+    private bool _copied, _windowCopy;
 
     /// <summary>Draws with the shaders, textures and fonts of the game's content source.</summary>
     public FrameRenderer(Content.Data.IContentSource content)
@@ -70,14 +70,17 @@ public sealed class FrameRenderer : IDisposable
         _executor.Blits = 0;
 
         var camera = rw.MainCamera;
-        _copied = false;
+        _copied = _windowCopy = false;
         if (camera != null)
         {
             // The colour target and its copy to the window are only needed when a pass reads or writes it,
             // or when the playfield sits between bars.
             _copied = DrawCamera(camera, rw, screen, w, h, needTarget: bars);
             if (bars) Raylib.ClearBackground(Bars);
-            if (_copied) GlFramebufferCopy.Copy(_target.Id, 0, w, h, field.X, windowHeight - field.Y - h);
+            // The frame's last pass may draw straight onto the window instead of into the target.
+            _windowCopy = _copied && !_executor.DrawPendingOnto(field.X, field.Y, w, h);
+            _executor.DeferFinalBlit = false;
+            if (_windowCopy) GlFramebufferCopy.Copy(_target.Id, 0, w, h, field.X, windowHeight - field.Y - h);
         }
         else
         {
@@ -98,7 +101,7 @@ public sealed class FrameRenderer : IDisposable
         }
 
         var stats = rw.Stats;
-        stats.DrawCalls = _scene.DrawCalls + _executor.Blits + _interface.DrawCalls + _overlay.DrawCalls + (_copied ? 1 : 0);
+        stats.DrawCalls = _scene.DrawCalls + _executor.Blits + _interface.DrawCalls + _overlay.DrawCalls + (_windowCopy ? 1 : 0);
         stats.Instances = _scene.Instances;
         stats.Triangles = _scene.Triangles;
         stats.FramesPerSecond = Raylib.GetFPS();
@@ -141,18 +144,23 @@ public sealed class FrameRenderer : IDisposable
 
         EnsureTarget(w, h);
         _executor.CameraTarget = _target;
+        _executor.BeforeCameraDrawing();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(background);
         Raylib.EndTextureMode();
         pipeline.ExecutePasses(RenderPassEvent.BeforeRendering, RenderPassEvent.BeforeRenderingOpaques, _context, ref data);
+        _executor.BeforeCameraDrawing();
         Raylib.BeginTextureMode(_target);
         _scene.DrawOpaque(camera, rw, aspect);
         Raylib.EndTextureMode();
         pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingOpaques + 1, RenderPassEvent.BeforeRenderingTransparents, _context, ref data);
+        _executor.BeforeCameraDrawing();
         Raylib.BeginTextureMode(_target);
         _scene.DrawTransparent(camera, rw, aspect);
         _interface.DrawCanvases(rw, screen, CanvasRenderMode.WorldSpace);
         Raylib.EndTextureMode();
+        // A picture kept for later frames must have every pass in the target.
+        _executor.DeferFinalBlit = rw.Configuration?.HoldsPicture != true;
         pipeline.ExecutePasses(RenderPassEvent.BeforeRenderingTransparents + 1, RenderPassEvent.AfterRendering, _context, ref data);
         pipeline.EndCamera(_context);
         _hold.Drawn(rw.Configuration, camera, w, h);
