@@ -181,7 +181,7 @@ public sealed class PhysicsWorld
             if (i + PrefetchNear < count)
             {
                 var near = _colliders[i + PrefetchNear];
-                Prefetch.Object(near.Transform);
+                Prefetch.Placement(near.Transform);
                 Prefetch.Object(near.GameObject);
             }
             var c = _colliders[i];

@@ -64,7 +64,7 @@ internal sealed class HookList
             {
                 // A crowd's components and their transforms are far apart in memory: ask for them ahead.
                 if (i + 16 < n) Prefetch.Object(items[i + 16]);
-                if (i + 8 < n && items[i + 8] is { } near) Prefetch.Object(near.Transform);
+                if (i + 8 < n && items[i + 8] is { } near) Prefetch.Placement(near.Transform);
                 var c = _items[i];
                 if (c == null || c.IsDestroyed || !c.IsEnabledInWorld) continue;
                 try { call(c); }

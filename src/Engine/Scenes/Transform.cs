@@ -16,6 +16,8 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Beside the flag: marking a leaf dirty (a body moved every step) then reads no list object.
+    private int _childCount;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -175,9 +177,13 @@ public sealed class Transform
             scale = LossyScale;
         }
 
-        Parent?._children.Remove(this);
+        if (Parent != null && Parent._children.Remove(this)) Parent._childCount--;
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            parent._childCount++;
+        }
 
         if (worldPositionStays)
         {
@@ -219,7 +225,10 @@ public sealed class Transform
         return t;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        if (_children.Remove(child)) _childCount--;
+    }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 
@@ -227,6 +236,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        if (_childCount == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

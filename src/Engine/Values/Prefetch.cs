@@ -19,6 +19,17 @@ internal static unsafe class Prefetch
         Sse.Prefetch0(at + 64);
     }
 
+    /// <summary>As <see cref="Object"/>, three lines: a transform's placement and world matrix.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Placement(Scenes.Transform? t)
+    {
+        if (t == null || !Sse.IsSupported) return;
+        byte* at = *(byte**)Unsafe.AsPointer(ref t);
+        Sse.Prefetch0(at);
+        Sse.Prefetch0(at + 64);
+        Sse.Prefetch0(at + 128);
+    }
+
     /// <summary>The cache line holding an array element.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Element<T>(T[] array, int index)
