@@ -1,4 +1,3 @@
-// vertex: Tidefall/Lit
 #version 330
 // Effect particles: unlit, every copy in the batch in its own colour, fogged like the lit meshes.
 in vec3 fragWorld;

@@ -1,19 +1,18 @@
 #version 330
-// The scene's meshes arrive in world space (merged per batch on the CPU), so mvp is view and projection.
+// Instanced: one transform per instance, world = instanceTransform * position.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
-in vec4 vertexColor;
+in mat4 instanceTransform;
 uniform mat4 mvp;
 out vec3 fragWorld;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
-out vec4 fragColor;
 void main()
 {
-    fragWorld = vertexPosition;
-    fragNormal = vertexNormal;
+    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+    fragWorld = world.xyz;
+    fragNormal = mat3(instanceTransform) * vertexNormal;
     fragTexCoord = vertexTexCoord;
-    fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * world;
 }

@@ -12,9 +12,9 @@ using EngineColor = Tidefall.Engine.Rendering.Color;
 namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
-/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material), each batch merged
-/// into world-space meshes (<see cref="MergedMesh"/>), blob shadows, and every effect's particles in one batch. The view is the engine camera's own (left-handed: +x to the right of the picture),
-/// so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
+/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
+/// blob shadows, and every effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
+/// The view is the engine camera's own (left-handed: +x to the right of the picture), so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -253,7 +253,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void MakeRoom(MeshBatch batch, int instances)
     {
         batch.MakeRoom(instances, _roomAt);
-        (batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse), batch.Colours != null)).MakeRoom(instances);
+        if (batch.Colours != null) (batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse), coloured: true)).MakeRoom(instances);
     }
 
     private void Count(MeshShape shape, EngineMaterial material) =>
@@ -304,17 +304,32 @@ public sealed unsafe class SceneRenderer : IDisposable
         program.Set(SceneUniforms.Unlit, m.unlit ? 1f : 0f);
         foreach (var kv in m.Floats) program.Set(kv.Key, kv.Value);
         foreach (var kv in m.Vectors) program.Set(kv.Key, kv.Value);
-        var merged = batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse), batch.Colours != null);
-        DrawCalls += merged.Draw(batch.Transforms, batch.Colours, batch.Count, mat);
+        var mesh = _meshes.Get(batch.Shape, batch.Coarse);
         Instances += batch.Count;
-        Triangles += merged.TrianglesPerCopy * batch.Count;
+        Triangles += mesh.TriangleCount * batch.Count;
+        if (batch.Colours != null)
+        {
+            // Copies in colours of their own (effects) are written out into one mesh.
+            var merged = batch.Merged ??= new MergedMesh(mesh, coloured: true);
+            DrawCalls += merged.Draw(batch.Transforms, batch.Colours, batch.Count, mat);
+            return;
+        }
+        // The others are drawn instanced: merged meshes of thousands of vertices made the software GL allocate
+        // and fault in megabytes on every draw. The native side reads column-major matrices: the transposes.
+        var transforms = batch.Transforms;
+        for (int i = 0; i < batch.Count; i++) transforms[i] = Matrix4x4.Transpose(transforms[i]);
+        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(mesh, mat, t, batch.Count);
+        DrawCalls++;
     }
 
     private Raylib_cs.Material MaterialFor(GlProgram program)
     {
         if (_materials.TryGetValue(program, out var mat)) return mat;
         mat = Raylib.LoadMaterialDefault();
-        mat.Shader = program.Shader;
+        var shader = program.Shader;
+        // -1 for shaders without it (the effects' world-space one).
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        mat.Shader = shader;
         _materials[program] = mat;
         return mat;
     }
