@@ -34,6 +34,7 @@ public sealed class MeshBatch : IDisposable
     {
         RoomAt = at;
         if (Transforms.Length < instances) Array.Resize(ref Transforms, Math.Max(instances, Transforms.Length * 2));
+        if (Colours != null && Colours.Length < Transforms.Length) Array.Resize(ref Colours, Transforms.Length);
     }
 
     public void Add(in Matrix4x4 world)

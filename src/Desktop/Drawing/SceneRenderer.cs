@@ -245,6 +245,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             MakeRoom(Batch(key.Item1, true, key.Item2), 2 * count);
         }
         MakeRoom(_shadowBatch, 2 * shadows);
+        // Every effect's particles go into one batch: room for twice what the effects have now.
+        int particles = 0;
+        var effects = rw.Effects;
+        for (int i = 0; i < effects.Count; i++) particles += effects[i].ParticleCount;
+        MakeRoom(_effectBatch, 2 * particles);
         _opaque.EnsureCapacity(_batches.Count);
         _opaqueLast.EnsureCapacity(_batches.Count);
         _transparent.EnsureCapacity(_batches.Count);
