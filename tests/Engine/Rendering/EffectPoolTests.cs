@@ -28,15 +28,21 @@ public sealed class EffectPoolTests : IDisposable
     {
         var template = Template(duration, destroyOnFinish);
         var first = _pool.Spawn(template, null, new Vector3(1, 0, 0), lifetime);
-        _world.RunFor(0.7f, 0.05f);
+        _world.RunFor(0.2f, 0.05f);
+        Assert.True(first.ActiveInHierarchy); // still showing: neither its lifetime nor its effect is over
+        Assert.Equal(1, _pool.InUse);
+        _world.RunFor(0.5f, 0.05f);
 
         Assert.True(first.IsAlive());
         Assert.False(first.ActiveInHierarchy);
         Assert.Equal(1, _pool.ParkedOf(template));
         Assert.DoesNotContain(first.GetComponent<Effect>()!, RenderWorld.Of(_world).Effects);
 
-        var again = _pool.Spawn(template, null, new Vector3(0, 0, 5), lifetime);
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(10, 0, 0);
+        var again = _pool.Spawn(template, holder.Transform, new Vector3(0, 0, 5), lifetime);
         Assert.Same(first, again);
+        Assert.Same(holder.Transform, again.Transform.Parent);
         Assert.True(again.ActiveInHierarchy);
         Assert.Equal(new Vector3(0, 0, 5), again.Transform.Position);
         var effect = again.GetComponent<Effect>()!;
