@@ -176,6 +176,20 @@ public sealed class PointerEventsTests : IDisposable
     }
 
     [Fact]
+    public void AJoysticksOwnRangeAndDeadZoneScaleTheDirection()
+    {
+        var stick = Add<Joystick>("stick", new Rect(100, 100, 200, 200)); // centre (200, 200)
+        stick.handleRange = 50;
+        stick.deadZone = 0.2f;
+        _input.PointerPress(new Vector2(205, 200)); // a tenth of the range: inside the dead zone
+        _world.Step();
+        Assert.Equal(Vector2.Zero, stick.Direction);
+        _input.PointerPosition = new Vector2(225, 200);
+        _world.Step();
+        Assert.Equal(0.5f, stick.Horizontal, 4);
+    }
+
+    [Fact]
     public void TheJoystickGivesADirectionOfAtMostOneAndRecentresOnRelease()
     {
         var stick = Add<Joystick>("stick", new Rect(100, 100, 200, 200)); // centre (200, 200), range 100
