@@ -161,17 +161,19 @@ public sealed class TriggerTests : IDisposable
     /// overlapping pair (and no other) gets exactly one enter, as a test of all pairs finds them.
     /// </summary>
     [Theory]
-    [InlineData(40, 6f, 1)]
-    [InlineData(300, 30f, 2)]
-    [InlineData(600, 400f, 3)]
-    public void TheBroadPhaseFindsEveryOverlapOfACrowdOnce(int count, float spread, int seed)
+    [InlineData(40, 6f, 1, false)]
+    [InlineData(300, 30f, 2, false)]
+    [InlineData(600, 400f, 3, false)]
+    [InlineData(300, 200f, 4, true)] // with a few giants over more cells than the grid takes (tested against all)
+    public void TheBroadPhaseFindsEveryOverlapOfACrowdOnce(int count, float spread, int seed, bool giants)
     {
         var rng = new Random(seed);
         var bodies = new List<(Vector3 at, float radius, Watcher w)>();
         for (int i = 0; i < count; i++)
         {
             var at = new Vector3((float)(rng.NextDouble() * 2 - 1) * spread, 0, (float)(rng.NextDouble() * 2 - 1) * spread);
-            float radius = 0.2f + (float)rng.NextDouble() * (i % 10 == 0 ? 6f : 1.5f);
+            float radius = giants && i % 60 == 7 ? 40f + (float)rng.NextDouble() * 20f
+                : 0.2f + (float)rng.NextDouble() * (i % 10 == 0 ? 6f : 1.5f);
             var (_, w) = Body("b" + i, at, trigger: true, radius);
             bodies.Add((at, radius, w));
         }
