@@ -2,6 +2,7 @@ using System.Numerics;
 using Xunit;
 using Tidefall.Engine.Animation;
 using Tidefall.Engine.Audio;
+using Tidefall.Engine.Interface;
 using Tidefall.Engine.Scenes;
 
 namespace Tidefall.Game.Tests.Battle;
@@ -32,6 +33,34 @@ public class FighterTests
         f.RunFor(0.9f);
         Assert.Equal(100 - 3 * 2, a.CurrentHealth, 3);
         Assert.Equal(100 - 3 * 2, b.CurrentHealth, 3);
+    }
+
+    [Fact]
+    public void With_health_bars_on_a_fighters_bar_shows_from_its_first_hit_with_what_is_left_and_goes_when_it_falls()
+    {
+        using var f = new BattleFixture(setUp: false);
+        var bar = GameObject.CreateTemplate("HealthCanvas");
+        bar.Transform.SetParent(f.FighterTemplate.Transform, false);
+        var fill = GameObject.CreateTemplate("Bar");
+        fill.Transform.SetParent(bar.Transform, false);
+        fill.AddComponent<Slider>();
+        f.FighterTemplate.GetComponent<ManController>()!.healthCanvas = bar;
+        f.Step();
+        f.Game.showHealthUI = true;
+        f.Game.state = GameManager.State.FinalBattle;
+        f.Raft.navMeshSurface!.BuildNavMesh();
+        var a = f.Game.SpawnMinion(true, Vector3.Zero, f.Game.GetManData(1))!; // 8 health
+        Assert.True(a.ShowHealthBar);
+        Assert.False(a.healthCanvas!.ActiveSelf);
+
+        f.RunFor(0.2f);
+        a.ApplyDamage(Hit(2));
+        Assert.True(a.healthCanvas.ActiveSelf);
+        Assert.Equal(0.75f, a.HealthSlider!.value, 4);
+
+        f.RunFor(0.2f);
+        a.ApplyDamage(Hit(10));
+        Assert.False(a.healthCanvas.ActiveSelf);
     }
 
     [Fact]
