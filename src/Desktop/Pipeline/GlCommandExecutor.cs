@@ -119,25 +119,11 @@ public sealed unsafe class GlCommandExecutor : ICommandExecutor, IDisposable
 
     private void Execute(RenderTexture2D src, RenderTexture2D dst, Material? material, int pass, BlitProperties properties)
     {
-        if (src.Id == dst.Id)
-        {
-            // A target cannot be read while it is drawn to: go through a scratch copy.
-            var d = new RenderTextureDescriptor(src.Texture.Width, src.Texture.Height);
-            if (_scratch.Id == 0 || _scratchDesc != d)
-            {
-                if (_scratch.Id != 0) _pool.Return(_scratchDesc, _scratch);
-                _scratch = _pool.Get(d);
-                _scratchDesc = d;
-            }
-            GlFramebufferCopy.Copy(src.Id, _scratch.Id, d.width, d.height);
-            Blits++;
-            src = _scratch;
-        }
+        if (src.Id == dst.Id) src = ScratchCopyOf(src);
         GlProgram? program = null;
         if (material != null)
         {
-            string name = material.shader?.Name ?? material.shaderName ?? "";
-            program = _shaders.Get(name, Math.Max(0, pass));
+            program = ProgramOf(material, pass);
             if (program == null) return; // reported by name when it failed to load
         }
         else if (src.Texture.Width == dst.Texture.Width && src.Texture.Height == dst.Texture.Height)
@@ -161,8 +147,7 @@ public sealed unsafe class GlCommandExecutor : ICommandExecutor, IDisposable
 
     private void Defer(Material material, int pass, BlitProperties properties)
     {
-        string name = material.shader?.Name ?? material.shaderName ?? "";
-        var program = _shaders.Get(name, Math.Max(0, pass));
+        var program = ProgramOf(material, pass);
         if (program == null) return; // reported by name when it failed to load
         if (_pendingStore.Length < properties.Count) _pendingStore = new BlitProperty[properties.Count * 2];
         for (int i = 0; i < properties.Count; i++) _pendingStore[i] = properties[i];
@@ -183,8 +168,14 @@ public sealed unsafe class GlCommandExecutor : ICommandExecutor, IDisposable
     }
 
     private void OntoItself(RenderTexture2D src, GlProgram program, BlitProperties properties)
+        => Draw(ScratchCopyOf(src).Texture, src, program, properties);
+
+    private GlProgram? ProgramOf(Material material, int pass)
+        => _shaders.Get(material.shader?.Name ?? material.shaderName ?? "", Math.Max(0, pass));
+
+    // A target cannot be read while it is drawn to: such a blit reads a scratch copy of it.
+    private RenderTexture2D ScratchCopyOf(RenderTexture2D src)
     {
-        // Read and written at once: through the scratch copy, as any such blit.
         var d = new RenderTextureDescriptor(src.Texture.Width, src.Texture.Height);
         if (_scratch.Id == 0 || _scratchDesc != d)
         {
@@ -194,7 +185,7 @@ public sealed unsafe class GlCommandExecutor : ICommandExecutor, IDisposable
         }
         GlFramebufferCopy.Copy(src.Id, _scratch.Id, d.width, d.height);
         Blits++;
-        Draw(_scratch.Texture, src, program, properties);
+        return _scratch;
     }
 
     /// <summary>
