@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidefall.Content.Hosting;
 using Tidefall.Engine.Interface;
 using Tidefall.Engine.Loop;
+using Tidefall.Content.Tests.Support;
 
 namespace Tidefall.Content.Tests.EndToEnd;
 
@@ -9,33 +10,16 @@ namespace Tidefall.Content.Tests.EndToEnd;
 public sealed class CameraFramingTests : IDisposable
 {
     private static readonly Vector2 Screen = new(720, 1280);
-    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-framing").FullName;
-    private readonly ManualClock _clock = new();
-    private readonly GameHost _host;
 
-    public CameraFramingTests()
-    {
-        _host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, _clock);
-        _host.Start();
-        Frames(5);
-    }
+    private readonly HeadlessGame _game;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public CameraFramingTests() => _game = new HeadlessGame("tidefall-framing");
 
-    private GameManager Game => _host.GameManager!;
+    public void Dispose() => _game.Dispose();
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _clock.Advance(1.0 / 60.0);
-            _host.Frame();
-        }
-    }
+    private GameManager Game => _game.Host.GameManager!;
+
+    private void Frames(int n) => _game.Frames(n);
 
     /// <summary>The raft's leftmost and rightmost points (tiles and crew) as shares of the picture's width.</summary>
     private (float Left, float Right) Sides()
@@ -59,18 +43,18 @@ public sealed class CameraFramingTests : IDisposable
     [Fact]
     public void Long_drags_to_both_sides_keep_the_whole_raft_in_the_picture_and_the_picture_smooth()
     {
-        var ui = _host.World.Scenes.FindComponent<UIManager>()!;
+        var ui = _game.Host.World.Scenes.FindComponent<UIManager>()!;
         var prompt = ui.startPanel!.Transform.Find("Prompt")!.GameObject.GetComponent<RectTransform>()!;
-        _host.Input.PointerPress(prompt.ScreenRect.center);
+        _game.Host.Input.PointerPress(prompt.ScreenRect.center);
         Frames(1);
-        _host.Input.PointerRelease();
+        _game.Host.Input.PointerRelease();
         Frames(90);
         Assert.Equal(GameManager.State.Move, Game.state);
 
         var rig = Game.cameraControl.Transform;
         var raft = Game.player.Transform;
         var at = new Vector2(360, 640);
-        _host.Input.PointerPress(at);
+        _game.Host.Input.PointerPress(at);
         Frames(1);
         // A steady drag to the right edge and a wait there, then across to the left edge and a wait.
         (float dx, int frames)[] moves = [(4f, 120), (0f, 240), (-4f, 240), (0f, 240)];
@@ -81,7 +65,7 @@ public sealed class CameraFramingTests : IDisposable
             for (int i = 0; i < frames; i++)
             {
                 at.X += dx;
-                _host.Input.PointerPosition = at;
+                _game.Host.Input.PointerPosition = at;
                 Frames(1);
                 var (left, right) = Sides();
                 Assert.True(left >= 0f && right <= 1f, $"raft at x {raft.Position.X:0.0} spans {left:0.000}..{right:0.000} of the picture (rig at {rig.Position.X:0.0})");
@@ -99,7 +83,7 @@ public sealed class CameraFramingTests : IDisposable
 
                 (lastRig, lastRaft, lastStep, lastRaftStep) = (rig.Position.X, raft.Position.X, step, raftStep);
             }
-        _host.Input.PointerRelease();
+        _game.Host.Input.PointerRelease();
 
         // The drag reached both sides of the course, and the rig went past its own range to keep up.
         Assert.True(widest > Game.cameraControl.camMoveRangeX.Y, $"the rig went no further than {widest}");

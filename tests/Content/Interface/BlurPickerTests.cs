@@ -3,34 +3,20 @@ using Tidefall.Content.Interface;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Rendering;
 using ZPostProcessing;
+using Tidefall.Content.Tests.Support;
 
 namespace Tidefall.Content.Tests.Interface;
 
 public sealed class BlurPickerTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-picker").FullName;
-    private readonly ManualClock _clock = new();
-    private readonly GameHost _host;
+    private readonly HeadlessGame _game;
 
-    public BlurPickerTests()
-    {
-        _host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, _clock);
-        _host.Start();
-        for (int i = 0; i < 5; i++)
-        {
-            _clock.Advance(1.0 / 60.0);
-            _host.Frame();
-        }
-    }
+    public BlurPickerTests() => _game = new HeadlessGame("tidefall-picker");
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
-    private BlurPicker Picker => _host.World.Scenes.FindComponent<BlurPicker>(includeInactive: true)!;
-    private RenderWorld Render => RenderWorld.Of(_host.World);
+    private BlurPicker Picker => _game.Host.World.Scenes.FindComponent<BlurPicker>(includeInactive: true)!;
+    private RenderWorld Render => RenderWorld.Of(_game.Host.World);
 
     [Fact]
     public void PickingABlurPutsItIntoTheConfigurationWithSlidersFromItsRanges()

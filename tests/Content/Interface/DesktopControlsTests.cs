@@ -7,56 +7,39 @@ using Tidefall.Engine.Interface;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Storage;
+using Tidefall.Content.Tests.Support;
 
 namespace Tidefall.Content.Tests.Interface;
 
 /// <summary>The keyboard over the main scene, headless: steering keys, the pause menu, mute, and what each moment shows.</summary>
 public sealed class DesktopControlsTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-keys").FullName;
-    private readonly ManualClock _clock = new();
-    private readonly GameHost _host;
     private readonly RecordingSoundSink _sound = new();
 
-    public DesktopControlsTests()
-    {
-        _host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, _clock);
-        Sound.Install(_host.World, _sound);
-        _host.Start();
-        Frames(5);
-    }
+    private readonly HeadlessGame _game;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public DesktopControlsTests() => _game = new HeadlessGame("tidefall-keys", h => Sound.Install(h.World, _sound));
 
-    private UIManager UI => _host.World.Scenes.FindComponent<UIManager>()!;
-    private PauseMenu Menu => _host.World.Scenes.FindComponent<PauseMenu>()!;
-    private GameManager Game => _host.GameManager!;
+    public void Dispose() => _game.Dispose();
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _clock.Advance(1.0 / 60.0);
-            _host.Frame();
-        }
-    }
+    private UIManager UI => _game.Host.World.Scenes.FindComponent<UIManager>()!;
+    private PauseMenu Menu => _game.Host.World.Scenes.FindComponent<PauseMenu>()!;
+    private GameManager Game => _game.Host.GameManager!;
+
+    private void Frames(int n) => _game.Frames(n);
 
     private void Key(Key key)
     {
-        _host.Input.Press(key);
+        _game.Host.Input.Press(key);
         Frames(1);
     }
 
     private void StartSailing()
     {
         var prompt = UI.startPanel!.Transform.Find("Prompt")!.GameObject.GetComponent<RectTransform>()!;
-        _host.Input.PointerPress(prompt.ScreenRect.center);
+        _game.Host.Input.PointerPress(prompt.ScreenRect.center);
         Frames(1);
-        _host.Input.PointerRelease();
+        _game.Host.Input.PointerRelease();
         Frames(2);
         Assert.Equal(GameManager.State.Move, Game.state);
     }
@@ -69,13 +52,13 @@ public sealed class DesktopControlsTests : IDisposable
         StartSailing();
         var raft = Game.player;
         float x0 = raft.Transform.Position.X;
-        _host.Input.Horizontal = direction;
+        _game.Host.Input.Horizontal = direction;
         Frames(30);
         float moved = raft.Transform.Position.X - x0;
         Assert.True(moved * direction > 3f, $"moved {moved}");
         Frames(600);
         Assert.Equal(direction > 0 ? raft.moveWidthRange.Y : raft.moveWidthRange.X, raft.Transform.Position.X, 3);
-        _host.Input.Horizontal = 0;
+        _game.Host.Input.Horizontal = 0;
         float x1 = raft.Transform.Position.X;
         Frames(10);
         Assert.Equal(x1, raft.Transform.Position.X);
@@ -85,7 +68,7 @@ public sealed class DesktopControlsTests : IDisposable
     public void Steering_keys_do_nothing_before_the_level_starts()
     {
         float x0 = Game.player.Transform.Position.X;
-        _host.Input.Horizontal = 1;
+        _game.Host.Input.Horizontal = 1;
         Frames(30);
         Assert.Equal(x0, Game.player.Transform.Position.X);
     }
@@ -100,7 +83,7 @@ public sealed class DesktopControlsTests : IDisposable
         Key(key);
         Assert.True(Menu.IsPaused);
         Assert.True(Menu.panel!.ActiveInHierarchy);
-        Assert.Equal(0f, _host.World.Time.TimeScale);
+        Assert.Equal(0f, _game.Host.World.Time.TimeScale);
         float z = group.LocalPosition.Z;
         Frames(60);
         Assert.Equal(z, group.LocalPosition.Z);
@@ -121,7 +104,7 @@ public sealed class DesktopControlsTests : IDisposable
         Key(Engine.Inputs.Key.Escape);
         Press("ResumeBtn");
         Assert.False(Menu.IsPaused);
-        Assert.Equal(1f, _host.World.Time.TimeScale);
+        Assert.Equal(1f, _game.Host.World.Time.TimeScale);
 
         Key(Engine.Inputs.Key.Escape);
         var before = Game;
@@ -129,20 +112,20 @@ public sealed class DesktopControlsTests : IDisposable
         Frames(3);
         Assert.NotSame(before, Game);
         Assert.Equal(GameManager.State.Start, Game.state);
-        Assert.Equal(1f, _host.World.Time.TimeScale);
-        Assert.False(_host.WantsToQuit);
+        Assert.Equal(1f, _game.Host.World.Time.TimeScale);
+        Assert.False(_game.Host.WantsToQuit);
 
         Key(Engine.Inputs.Key.P);
         Press("QuitBtn");
-        Assert.True(_host.WantsToQuit);
+        Assert.True(_game.Host.WantsToQuit);
     }
 
     private void Press(string button)
     {
         var rt = Menu.panel!.Transform.Find("Card")!.Find(button)!.GameObject.GetComponent<RectTransform>()!;
-        _host.Input.PointerPress(rt.ScreenRect.center);
+        _game.Host.Input.PointerPress(rt.ScreenRect.center);
         Frames(1);
-        _host.Input.PointerRelease();
+        _game.Host.Input.PointerRelease();
         Frames(1);
     }
 

@@ -5,39 +5,22 @@ using Tidefall.Engine.Inputs;
 using Tidefall.Engine.Interface;
 using Tidefall.Engine.Loop;
 using Tidefall.Engine.Scenes;
+using Tidefall.Content.Tests.Support;
 
 namespace Tidefall.Content.Tests.Interface;
 
 /// <summary>The main scene's interface as built from content, on the headless host with a scripted pointer.</summary>
 public sealed class InterfaceSceneTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("tidefall-ui").FullName;
-    private readonly ManualClock _clock = new();
-    private readonly GameHost _host;
+    private readonly HeadlessGame _game;
 
-    public InterfaceSceneTests()
-    {
-        _host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, _clock);
-        _host.Start();
-        Frames(5);
-    }
+    public InterfaceSceneTests() => _game = new HeadlessGame("tidefall-ui");
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
-    private UIManager UI => _host.World.Scenes.FindComponent<UIManager>()!;
+    private UIManager UI => _game.Host.World.Scenes.FindComponent<UIManager>()!;
 
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _clock.Advance(1.0 / 60.0);
-            _host.Frame();
-        }
-    }
+    private void Frames(int n) => _game.Frames(n);
 
     [Fact]
     public void Every_reference_of_the_interface_is_set_and_the_start_screen_shows()
@@ -48,28 +31,28 @@ public sealed class InterfaceSceneTests : IDisposable
         Assert.True(ui.startPanel!.ActiveInHierarchy);
         Assert.False(ui.settlePanel!.ActiveInHierarchy);
         Assert.Equal("LEVEL 1", ui.levelText!.text);
-        Assert.Same(ui.joystick, _host.GameManager!.player.joystick);
-        Assert.Equal(GameManager.State.Start, _host.GameManager.state);
+        Assert.Same(ui.joystick, _game.Host.GameManager!.player.joystick);
+        Assert.Equal(GameManager.State.Start, _game.Host.GameManager.state);
     }
 
     [Fact]
     public void A_tap_on_the_start_prompt_goes_through_the_panel_to_the_touch_area()
     {
         var prompt = UI.startPanel!.Transform.Find("Prompt")!.GameObject.GetComponent<RectTransform>()!;
-        _host.Input.PointerPress(prompt.ScreenRect.center);
+        _game.Host.Input.PointerPress(prompt.ScreenRect.center);
         Frames(1);
-        _host.Input.PointerRelease();
+        _game.Host.Input.PointerRelease();
         Frames(1);
-        Assert.Equal(GameManager.State.Move, _host.GameManager!.state);
+        Assert.Equal(GameManager.State.Move, _game.Host.GameManager!.state);
         Assert.False(UI.startPanel!.ActiveInHierarchy);
     }
 
     [Fact]
     public void F1_opens_and_closes_the_debug_panel_with_its_readouts()
     {
-        var panel = _host.World.Scenes.FindComponent<DebugPanel>(includeInactive: true)!;
+        var panel = _game.Host.World.Scenes.FindComponent<DebugPanel>(includeInactive: true)!;
         Assert.False(panel.GameObject.ActiveInHierarchy);
-        _host.Input.Press(Key.F1);
+        _game.Host.Input.Press(Key.F1);
         Frames(3);
         Assert.True(panel.GameObject.ActiveInHierarchy);
         Assert.StartsWith("FPS: ", panel.fpsText!.text);
@@ -79,9 +62,9 @@ public sealed class InterfaceSceneTests : IDisposable
         var widgets = panel.configPanel!.GetComponentsInChildren<DebugSliderWidget>();
         Assert.Equal(DebugInterface.Sliders.Length, widgets.Length);
         // Opening the page changes nothing: each slider starts from the raft's own value.
-        var raft = _host.GameManager!.player;
+        var raft = _game.Host.GameManager!.player;
         Assert.All(widgets, w => Assert.Equal(DebugSliderWidget.ReadValue(raft, w.type), w.slider!.value, 3));
-        _host.Input.Press(Key.F1);
+        _game.Host.Input.Press(Key.F1);
         Frames(1);
         Assert.False(panel.GameObject.ActiveInHierarchy);
     }
@@ -89,15 +72,15 @@ public sealed class InterfaceSceneTests : IDisposable
     [Fact]
     public void The_resource_page_of_the_debug_panel_shows_the_resource_view_and_keeps_it_current()
     {
-        _host.Input.Press(Key.F1);
+        _game.Host.Input.Press(Key.F1);
         Frames(2);
-        var root = _host.World.Scenes.FindComponent<DebugPanel>()!.GameObject.Transform.Parent!;
+        var root = _game.Host.World.Scenes.FindComponent<DebugPanel>()!.GameObject.Transform.Parent!;
         var page = root.Find("ResourcePanel")!.GameObject;
         Assert.False(page.ActiveInHierarchy);
         var button = root.Find("DebugPanel/ResourcesBtn")!.GameObject.GetComponent<RectTransform>()!;
-        _host.Input.PointerPress(button.ScreenRect.center);
+        _game.Host.Input.PointerPress(button.ScreenRect.center);
         Frames(1);
-        _host.Input.PointerRelease();
+        _game.Host.Input.PointerRelease();
         Frames(1);
         Assert.True(page.ActiveInHierarchy);
         var text = page.GetComponent<ResourceViewPage>()!.text!;
@@ -116,7 +99,7 @@ public sealed class InterfaceSceneTests : IDisposable
     [InlineData(1920, 1080)]
     public void The_portrait_layout_stays_whole_in_a_landscape_window(int width, int height)
     {
-        _host.Input.ScreenSize = new Vector2(width, height);
+        _game.Host.Input.ScreenSize = new Vector2(width, height);
         Frames(2);
         var screen = new Rect(0, 0, width, height);
         var ui = UI;
@@ -124,11 +107,11 @@ public sealed class InterfaceSceneTests : IDisposable
         Frames(1);
         foreach (var name in new[] { "Card", "CoinPill", "LevelPill" })
         {
-            var go = _host.World.Scenes.FindObject(name)!;
+            var go = _game.Host.World.Scenes.FindObject(name)!;
             var r = go.GetComponent<RectTransform>()!.ScreenRect;
             Assert.True(screen.Contains(r.min) && screen.Contains(r.max), $"{name} {r} outside {screen}");
         }
-        var coins = _host.World.Scenes.FindObject("CoinPill")!.GetComponent<RectTransform>()!.ScreenRect;
+        var coins = _game.Host.World.Scenes.FindObject("CoinPill")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(coins.xMax > width * 0.9f && coins.yMax > height * 0.9f, "the coin counter keeps to the top-right corner");
         var level = ui.levelText!.RectTransform.ScreenRect;
         Assert.True(level.height * 1280f / height > 60f, "the level label stays large");
