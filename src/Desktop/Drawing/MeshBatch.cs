@@ -18,7 +18,10 @@ public sealed class MeshBatch : IDisposable
     /// <summary>Drawn with the shape's coarse mesh (far from the camera).</summary>
     public bool Coarse { get; }
     public Material Material { get; }
-    /// <summary>World matrices in the engine's row-vector convention.</summary>
+    /// <summary>
+    /// World matrices in the layout the batch is drawn with: transposed into the native column-major layout for
+    /// instanced batches, in the engine's row-vector convention for coloured ones (merged on the CPU).
+    /// </summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     /// <summary>A colour per copy, for batches whose copies differ in colour (effects); else null.</summary>
     public Raylib_cs.Color[]? Colours;
@@ -40,7 +43,7 @@ public sealed class MeshBatch : IDisposable
     public void Add(in Matrix4x4 world)
     {
         if (Count == Transforms.Length) Grow();
-        Transforms[Count++] = world;
+        Transforms[Count++] = Colours == null ? Matrix4x4.Transpose(world) : world;
     }
 
     public void Add(in Matrix4x4 world, Raylib_cs.Color colour)

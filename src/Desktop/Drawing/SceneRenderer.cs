@@ -319,11 +319,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += merged.Draw(batch.Transforms, batch.Colours, batch.Count, mat);
             return;
         }
-        // The others are drawn instanced: merged meshes of thousands of vertices made the software GL allocate
-        // and fault in megabytes on every draw. The native side reads column-major matrices: the transposes.
-        var transforms = batch.Transforms;
-        for (int i = 0; i < batch.Count; i++) transforms[i] = Matrix4x4.Transpose(transforms[i]);
-        fixed (Matrix4x4* t = transforms) Raylib.DrawMeshInstanced(mesh, mat, t, batch.Count);
+        // The others are drawn instanced (their matrices already transposed as added): merged meshes of
+        // thousands of vertices made the software GL allocate and fault in megabytes on every draw.
+        fixed (Matrix4x4* t = batch.Transforms) Raylib.DrawMeshInstanced(mesh, mat, t, batch.Count);
         DrawCalls++;
     }
 
