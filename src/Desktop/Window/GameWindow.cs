@@ -109,7 +109,7 @@ public static class GameWindow
                 times.Begin();
                 host.Frame();
                 (sound as RaylibSoundSink)?.Update();
-                times.End(ScreenOf(host));
+                times.End(ScreenOf(host, scene), host.Allocations.LastFrameSteady);
                 pacer?.Wait();
             }
             var stats = RenderWorld.Of(host.World).Stats;
@@ -172,8 +172,10 @@ public static class GameWindow
         };
     }
 
-    private static ScreenFrameTimes.Screen ScreenOf(GameHost host)
+    private static ScreenFrameTimes.Screen ScreenOf(GameHost host, ExtraScene scene)
     {
+        if (scene == ExtraScene.RenderStress) return ScreenFrameTimes.Screen.Stress;
+        if (scene == ExtraScene.Demo) return ScreenFrameTimes.Screen.Demo;
         var gm = host.GameManager;
         if (gm == null) return ScreenFrameTimes.Screen.Other;
         if (gm.uiManager != null && gm.uiManager.HasPaid) return ScreenFrameTimes.Screen.Settlement;

@@ -5,22 +5,29 @@ namespace Tidefall.Desktop.Window;
 
 /// <summary>
 /// Frame times of one run, split by the screen on show, so a screen that draws slower than the others
-/// (the result card with its confetti against sailing) shows up in the closing log line.
+/// (the result card with its confetti against sailing) shows up in the closing log line. Only steady frames
+/// count: the warm-up (shaders built at their first draw) and frames with one-off events would tilt the mean.
 /// </summary>
 public sealed class ScreenFrameTimes
 {
-    public enum Screen { Other, Start, Sailing, Battle, Settlement }
+    public enum Screen { Other, Start, Sailing, Battle, Settlement, Demo, Stress }
 
-    private readonly long[] _ticks = new long[5];
-    private readonly int[] _frames = new int[5];
+    private static readonly Screen[] Screens = Enum.GetValues<Screen>();
+    private readonly long[] _ticks = new long[Screens.Length];
+    private readonly int[] _frames = new int[Screens.Length];
     private long _start;
 
     public void Begin() => _start = Stopwatch.GetTimestamp();
 
-    /// <summary>Counts the time since <see cref="Begin"/> (the frame's work, without the pacer's wait).</summary>
-    public void End(Screen screen)
+    /// <summary>
+    /// Counts the time since <see cref="Begin"/> (the frame's work, without the pacer's wait; uncapped there is
+    /// none, so it is the whole frame, the swap included) when the frame was a steady one.
+    /// </summary>
+    public void End(Screen screen, bool steady = true)
     {
-        _ticks[(int)screen] += Stopwatch.GetTimestamp() - _start;
+        long elapsed = Stopwatch.GetTimestamp() - _start;
+        if (!steady) return;
+        _ticks[(int)screen] += elapsed;
         _frames[(int)screen]++;
     }
 
@@ -33,7 +40,7 @@ public sealed class ScreenFrameTimes
     public string Summary()
     {
         var parts = new List<string>();
-        foreach (Screen s in Enum.GetValues<Screen>())
+        foreach (Screen s in Screens)
         {
             if (s == Screen.Other || Frames(s) == 0) continue;
             parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} {1:0} fps ({2:0.0} ms, {3} frames)",

@@ -33,6 +33,9 @@ public sealed class FrameAllocations
     public int EventFrames { get; private set; }
     public long EventBytes { get; private set; }
 
+    /// <summary>Whether the frame that ended last counted as a steady one (past the warm-up, no event near it).</summary>
+    public bool LastFrameSteady { get; private set; }
+
     public double SteadyBytesPerFrame => SteadyFrames == 0 ? 0 : (double)SteadyBytes / SteadyFrames;
 
     public void BeginFrame()
@@ -46,6 +49,7 @@ public sealed class FrameAllocations
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _bytesAtBegin;
         bool changed = _scenes.OneOffEvents != _changesAtBegin;
         _sinceEvent = changed ? 0 : _sinceEvent == int.MaxValue ? _sinceEvent : _sinceEvent + 1;
+        LastFrameSteady = false;
         if (++_frames <= _warmUp) return;
         if (_sinceEvent <= SettleFrames)
         {
@@ -53,6 +57,7 @@ public sealed class FrameAllocations
             EventBytes += bytes;
             return;
         }
+        LastFrameSteady = true;
         SteadyFrames++;
         SteadyBytes += bytes;
         if (bytes > SteadyPeak) SteadyPeak = bytes;

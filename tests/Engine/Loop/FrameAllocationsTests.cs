@@ -36,11 +36,15 @@ public sealed class FrameAllocationsTests : IDisposable
         var churn = new GameObject("churn").AddComponent<Churn>();
         var meter = new FrameAllocations(_world, warmUpFrames: 3);
         Frames(meter, 3);
+        Assert.False(meter.LastFrameSteady); // still warming up
         Frames(meter, 4);
         Assert.Equal((4, 0), (meter.SteadyFrames, meter.EventFrames));
+        Assert.True(meter.LastFrameSteady);
 
         Frames(meter, 1, () => new GameObject("spawned"));
+        Assert.False(meter.LastFrameSteady);
         Frames(meter, FrameAllocations.SettleFrames + 2);
+        Assert.True(meter.LastFrameSteady);
         Assert.Equal(1 + FrameAllocations.SettleFrames, meter.EventFrames);
         Assert.Equal(4 + 2, meter.SteadyFrames);
         Assert.Equal(0, meter.SteadyBytes);
