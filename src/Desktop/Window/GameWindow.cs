@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 using Tidefall.Content.Hosting;
 using Tidefall.Desktop.Audio;
@@ -31,15 +32,18 @@ public static class GameWindow
         RaylibLog.Install();
         // A fixed-step run advances a sixtieth of a second per frame, so the same seed draws the same frames.
         bool stepped = options.FixedStep;
-        // The host (data folder, settings, resources, templates) is made on another thread while the window and
-        // its GL context open, which takes the software GL longer than the host. It draws nothing.
-        var prepared = Task.Run(() => PrepareHost(options, stepped ? new ManualClock() : new RealClock()));
+        // The host (data folder, settings, resources, templates), its sound and its start up to the first frame
+        // with a camera are done on another thread while the window and its GL context open, which takes the
+        // software GL longer. None of it draws.
+        var prepared = Task.Run(() => Prepare(options, stepped ? new ManualClock() : new RealClock(), scene, stressTiles, stressFigures));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DesignWidth, DesignHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tidefall: the window could not be opened (is the display reachable?): set DISPLAY or use --headless");
-            prepared.GetAwaiter().GetResult().host.Dispose();
+            var unused = prepared.GetAwaiter().GetResult();
+            unused.Host.Dispose();
+            (unused.Sound as IDisposable)?.Dispose();
             return 1;
         }
         Raylib.SetWindowMinSize(WindowPlacement.MinSide, WindowPlacement.MinSide);
@@ -48,16 +52,13 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // The host first: shaders, fonts and textures come through its content source, in the mode of this run.
-        var (host, library) = prepared.GetAwaiter().GetResult();
+        var (host, library, sound, startFrames, startFailure) = prepared.GetAwaiter().GetResult();
         // The world the other thread made is the current one of this flow from now on.
         host.World.MakeCurrent();
         var clock = host.World.Clock;
 
         var renderer = new FrameRenderer(host.Source);
         int exitCode;
-        var sound = RaylibSoundSink.Open();
-        Engine.Audio.Sound.Install(host.World, sound);
-        SoundPrefs.Apply(Settings.Store, sound);
         var times = new ScreenFrameTimes();
         // Pictures are taken at the design size; a player's window comes back where it was.
         bool picture = stepped || options.ScreenshotPath != null;
@@ -65,9 +66,10 @@ public static class GameWindow
         else PlaceWindow();
         try
         {
+            startFailure?.Throw();
             if (!options.Autoplay) host.World.Input.Source = new RaylibInput();
             DesktopConsole.Install(host, DebugConsole.Current);
-            int frame = 0;
+            int frame = startFrames;
             bool drawnFinal = false;
             bool firstFrameLogged = false;
             host.World.Loop.Draw += () =>
@@ -86,8 +88,6 @@ public static class GameWindow
                 }
                 drawnFinal = renderer.ScreenshotPending == false && options.Frames is { } m && frame == m - 1;
             };
-            host.Start();
-            Program.LoadExtraScene(host, scene, stressTiles, stressFigures);
             ShowFatalMessage(host);
             for (; ; frame++)
             {
@@ -137,13 +137,36 @@ public static class GameWindow
         return exitCode;
     }
 
-    private static (GameHost host, GlShaderLibrary library) PrepareHost(LaunchOptions options, IClock clock)
+    private readonly record struct Prepared(GameHost Host, GlShaderLibrary Library, ISoundSink Sound, int StartFrames, ExceptionDispatchInfo? StartFailure);
+
+    /// <summary>
+    /// The host with its shader lookup and sound, started, with the extra scene asked for and the frames before the
+    /// first camera run. A failure of the start is handed to the window's thread, which ends the run with it.
+    /// </summary>
+    private static Prepared Prepare(LaunchOptions options, IClock clock, ExtraScene scene, int stressTiles, int stressFigures)
     {
         var host = new GameHost(options, clock);
         var library = GlShaderLibrary.FromContent(host.Source);
         Engine.Rendering.Shader.Library = library.Exists;
         Engine.Rendering.Shader.ResetCache();
-        return (host, library);
+        // The console hears the start's lines, as when it was put in front of the window's input first.
+        DebugConsole.Current.Attach(Log.Sink);
+        ISoundSink sound = new SilentSoundSink();
+        try
+        {
+            // Before the start: the main scene's sea sound starts while it is built.
+            sound = RaylibSoundSink.Open();
+            Engine.Audio.Sound.Install(host.World, sound);
+            SoundPrefs.Apply(Settings.Store, sound);
+            host.Start();
+            Program.LoadExtraScene(host, scene, stressTiles, stressFigures);
+            var ran = StartFrames.Run(host, options.Frames);
+            return new Prepared(host, library, sound, ran, null);
+        }
+        catch (Exception e)
+        {
+            return new Prepared(host, library, sound, 0, ExceptionDispatchInfo.Capture(e));
+        }
     }
 
     /// <summary>Refused content: the reason is shown on screen instead of the game.</summary>
