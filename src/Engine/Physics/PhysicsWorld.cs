@@ -17,50 +17,69 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly uint[] _matrix = new uint[LayerCount];
-    // The broad phase's entries (one per collider and cell it touches), grouped by a hash of the cell with
-    // a counting sort: linear in the entries, no comparison delegate, arrays kept between steps.
-    private long[] _entryCell = new long[256];
-    private int[] _entryCollider = new int[256];
-    private int[] _bucketStart = new int[257];
-    // The entries in bucket order with what the pair test reads first, so a bucket is scanned in one stretch of memory.
-    private struct Sorted
+
+    // What the pair test reads of a collider, in one record. Records sit in the step's own order of the
+    // colliders (by where they were last step), so the grouping and the pair test walk memory nearly in
+    // sequence however the colliders were registered.
+    private struct Hot
     {
         public Bounds box;
-        public long cell;
-        public int collider;
+        // Centre and radius of a sphere; a negative radius for other shapes, whose exact test needs the object.
+        public Vector4 sphere;
         public int owner;
         public int layer;
+        public int id;
+        public int collider;
+        // Place of its first cell among the step's entries in collider order; -1 for one tested against all.
+        public int entryStart;
         public bool trigger;
     }
 
-    private Sorted[] _sorted = new Sorted[256];
-    private int _entryCount;
-    // What the pair test reads first, per collider index, side by side in memory: a crowd of tens of
-    // thousands is tested without chasing each collider's object, transform and owner.
-    private Bounds[] _box = new Bounds[256];
-    private int[] _owner = new int[256];
-    private int[] _layer = new int[256];
-    private bool[] _trigger = new bool[256];
-    private int[] _id = new int[256];
-    // Centre and radius of a sphere; a negative radius for other shapes, whose exact test needs the object.
-    private Vector4[] _sphere = new Vector4[256];
+    // One entry per collider and cell it touches: the record's place and the entry's place in collider order.
+    private struct Entry
+    {
+        public long cell;
+        public int slot;
+        public int index;
+    }
+
+    private Hot[] _hot = new Hot[256];
+    // The colliders by record place and the record place of each collider; the next step's order is built
+    // beside them. Invalid after a collider comes or goes (indices move), then rebuilt as they are.
+    private int[] _order = new int[256];
+    private int[] _nextOrder = new int[256];
+    private int[] _place = new int[256];
+    private bool _orderValid;
     private bool[] _stay = new bool[256];
+    private Entry[] _entries = new Entry[256];
+    private int[] _entryBucket = new int[256];
+    private Entry[] _sorted = new Entry[256];
+    private int[] _bucketStart = new int[257];
+    private int _entryCount;
+    // The cells the step's grid colliders cover, from corner to corner.
+    private long _cellMinX, _cellMaxX, _cellMinZ, _cellMaxZ;
     // Sets and lists below start with room for a level's usual contacts: their first growths came in
     // whichever steady frame first had two or three more contacts than any before.
     private const int UsualContacts = 64;
     private HashSet<long> _contacts = new(UsualContacts);
     private HashSet<long> _previous = new(UsualContacts);
-    // This step's and the last step's contacts in the order they were found, beside the sets that say
-    // whether a pair is among them: the hooks walk the lists, no pair is looked up by key.
+    // This step's and the last step's contacts, beside the sets that say whether a pair is among them: the
+    // hooks walk the lists, no pair is looked up by key. Each carries its place in the order the hooks are
+    // sent in, which depends only on the colliders (their registration order and cells), never on the order
+    // the pairs were found in.
     private struct Contact
     {
         public long key;
+        public UInt128 order;
         public Collider a, b;
         public int ia, ib;
     }
 
     private List<Contact> _contactList = new(UsualContacts);
     private List<Contact> _previousList = new(UsualContacts);
+    // The contacts that send hooks this step, by their order.
+    private UInt128[] _sendOrder = new UInt128[UsualContacts];
+    private int[] _sendIndex = new int[UsualContacts];
     private readonly List<Component> _hookTargets = new(16);
     private readonly List<int> _large = new(16);
 
@@ -74,6 +93,8 @@ public sealed class PhysicsWorld
         Array.Fill(_matrix, uint.MaxValue);
         // The sets' comparer is made on the first key found again (the first contact that goes on): now instead.
         _ = EqualityComparer<long>.Default;
+        // So is the sort of the hooks' order (its helper is made on first use).
+        Array.Sort(_sendOrder, _sendIndex, 0, 2);
     }
 
     /// <summary>Edge of a broad-phase cell in world units; about the size of a typical collider.</summary>
@@ -103,33 +124,34 @@ public sealed class PhysicsWorld
         if (c.PhysicsIndex >= 0) return;
         c.PhysicsIndex = _colliders.Count;
         _colliders.Add(c);
+        _orderValid = false;
         if (firstEnable) MakeRoom(_colliders.Count * 2, Math.Max(_colliders.Count * 8, _entryCount * 2));
     }
 
     private void MakeRoom(int colliders, int entries)
     {
-        if (_box.Length < colliders) ResizeColliderArrays(Math.Max(colliders, _box.Length * 2));
-        if (_entryCell.Length < entries)
-        {
-            int size = Math.Max(entries, _entryCell.Length * 2);
-            Array.Resize(ref _entryCell, size);
-            Array.Resize(ref _entryCollider, size);
-        }
-        if (_sorted.Length < _entryCell.Length) _sorted = new Sorted[_entryCell.Length];
+        if (_hot.Length < colliders) ResizeColliderArrays(Math.Max(colliders, _hot.Length * 2));
+        if (_entries.Length < entries) ResizeEntryArrays(Math.Max(entries, _entries.Length * 2));
         int buckets = 16;
-        while (buckets < _entryCell.Length) buckets <<= 1;
+        while (buckets < _entries.Length) buckets <<= 1;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
     }
 
     private void ResizeColliderArrays(int size)
     {
-        Array.Resize(ref _box, size);
-        Array.Resize(ref _owner, size);
-        Array.Resize(ref _layer, size);
-        Array.Resize(ref _trigger, size);
-        Array.Resize(ref _id, size);
-        Array.Resize(ref _sphere, size);
+        Array.Resize(ref _hot, size);
+        Array.Resize(ref _order, size);
+        Array.Resize(ref _nextOrder, size);
+        Array.Resize(ref _place, size);
         Array.Resize(ref _stay, size);
+        _orderValid = false;
+    }
+
+    private void ResizeEntryArrays(int size)
+    {
+        _entries = new Entry[size];
+        _entryBucket = new int[size];
+        _sorted = new Entry[size];
     }
 
     internal void Unregister(Collider c)
@@ -141,6 +163,7 @@ public sealed class PhysicsWorld
         _colliders[i].PhysicsIndex = i;
         _colliders.RemoveAt(last);
         c.PhysicsIndex = -1;
+        _orderValid = false;
     }
 
     /// <summary>Colliders whose shape overlaps a sphere, triggers included.</summary>
@@ -168,23 +191,95 @@ public sealed class PhysicsWorld
         (_previousList, _contactList) = (_contactList, _previousList);
         _contacts.Clear();
         _contactList.Clear();
-        _entryCount = 0;
 
         float inv = 1f / CellSize;
         _large.Clear();
-        if (_box.Length < _colliders.Count) ResizeColliderArrays(Math.Max(_colliders.Count, _box.Length * 2));
         int count = _colliders.Count;
+        if (_hot.Length < count) ResizeColliderArrays(Math.Max(count, _hot.Length * 2));
+        if (!_orderValid)
+        {
+            for (int i = 0; i < count; i++) _order[i] = _place[i] = i;
+            _orderValid = true;
+        }
+        int entries = Collect(inv);
+        _entryCount = entries;
+        if (_entries.Length < entries) ResizeEntryArrays(Math.Max(entries, _entries.Length * 2));
+        int bits = 4;
+        while ((1 << bits) < entries) bits++;
+        int buckets = GroupByBucket(inv, bits);
+
+        // Pairs that share a cell, bucket by bucket; the next step's order of the records on the way
+        // (each collider where its first cell comes).
+        var sorted = _sorted;
+        var hot = _hot;
+        int next = 0;
+        for (int b = 0; b < buckets; b++)
+        {
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
+            for (int i = start; i < end; i++)
+            {
+                ref readonly var a = ref sorted[i];
+                ref var ha = ref hot[a.slot];
+                if (a.index == ha.entryStart) _nextOrder[next++] = ha.collider;
+                for (int j = i + 1; j < end; j++)
+                {
+                    ref readonly var o = ref sorted[j];
+                    // Cells that share a bucket are told apart here; then the cheap tests, then the one cell of the pair.
+                    if (o.cell != a.cell) continue;
+                    ref var ho = ref hot[o.slot];
+                    if (!(ha.trigger || ho.trigger) || ha.owner == ho.owner || !LayersCollide(ha.layer, ho.layer)) continue;
+                    if (!ha.box.Intersects(ho.box) || FirstSharedCell(ha.box, ho.box, inv) != a.cell) continue;
+                    // The hooks' order: by the cell's bucket in a hash of the cells, then by the entries' places.
+                    ulong cellBucket = (ulong)Bucket(a.cell, 64 - bits);
+                    if (a.index < o.index) TryContact(ref ha, ref ho, new UInt128(cellBucket, ((ulong)(uint)a.index << 32) | (uint)o.index));
+                    else TryContact(ref ho, ref ha, new UInt128(cellBucket, ((ulong)(uint)o.index << 32) | (uint)a.index));
+                }
+            }
+        }
+        ulong found = 0;
+        for (int li = 0; li < _large.Count; li++)
+        {
+            int i = _large[li];
+            _nextOrder[next++] = i;
+            ref var ha = ref hot[_place[i]];
+            for (int j = 0; j < count; j++)
+            {
+                if (j == i) continue;
+                ref var ho = ref hot[_place[j]];
+                // The cheap part of the pair test: a trigger among them, two objects, layers that collide, boxes that meet.
+                if ((ha.trigger || ho.trigger) && ha.owner != ho.owner && LayersCollide(ha.layer, ho.layer) && ha.box.Intersects(ho.box))
+                    TryContact(ref ha, ref ho, new UInt128(ulong.MaxValue, found++));
+            }
+        }
+        (_order, _nextOrder) = (_nextOrder, _order);
+        for (int p = 0; p < count; p++) _place[_order[p]] = p;
+
+        SendHooks();
+    }
+
+    /// <summary>
+    /// Each collider's record, written where it stands in the step's order, and its cells counted; returns the
+    /// entry count. Colliders over too many cells go to <see cref="_large"/>.
+    /// </summary>
+    private int Collect(float inv)
+    {
+        int count = _colliders.Count;
+        int entries = 0;
+        var hot = _hot;
+        long minX = long.MaxValue, maxX = long.MinValue, minZ = long.MaxValue, maxZ = long.MinValue;
         for (int i = 0; i < count; i++)
         {
-            // Memory ahead: the collider a few places on, and the transform and object of one nearer.
+            // Memory ahead: the collider a few places on, and the transform, object and record of one nearer.
             if (i + PrefetchFar < count) Prefetch.Object(_colliders[i + PrefetchFar]);
             if (i + PrefetchNear < count)
             {
                 var near = _colliders[i + PrefetchNear];
                 Prefetch.Placement(near.Transform);
                 Prefetch.Object(near.GameObject);
+                Prefetch.Element(hot, _place[i + PrefetchNear]);
             }
             var c = _colliders[i];
+            ref var h = ref hot[_place[i]];
             Bounds b;
             if (c is SphereCollider sc)
             {
@@ -193,83 +288,41 @@ public sealed class PhysicsWorld
                 float radius = sc.WorldRadius;
                 var r = new Vector3(radius);
                 b = new Bounds(centre - r, centre + r);
-                _sphere[i] = new Vector4(centre, radius);
+                h.sphere = new Vector4(centre, radius);
             }
             else
             {
                 b = c.Bounds;
-                _sphere[i] = new Vector4(0, 0, 0, -1);
+                h.sphere = new Vector4(0, 0, 0, -1);
             }
             c.CachedBounds = b;
-            _box[i] = b;
+            h.box = b;
             var go = c.GameObject;
-            _owner[i] = go.InstanceId;
-            _layer[i] = go.Layer;
-            _trigger[i] = c.isTrigger;
-            _id[i] = c.InstanceId;
+            h.owner = go.InstanceId;
+            h.layer = go.Layer;
+            h.trigger = c.isTrigger;
+            h.id = c.InstanceId;
+            h.collider = i;
             _stay[i] = go.EnabledStayHooks > 0;
             long x0 = (long)MathF.Floor(b.Min.X * inv), x1 = (long)MathF.Floor(b.Max.X * inv);
             long z0 = (long)MathF.Floor(b.Min.Z * inv), z1 = (long)MathF.Floor(b.Max.Z * inv);
             // A collider over many cells (the enemy land, a finish line) is tested against everyone instead.
             if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider || float.IsNaN(b.Min.X) || float.IsNaN(b.Min.Z))
             {
+                h.entryStart = -1;
                 _large.Add(i);
                 continue;
             }
-            for (long x = x0; x <= x1; x++)
-                for (long z = z0; z <= z1; z++)
-                    AddEntry(CellKey((int)x, (int)z), i);
+            h.entryStart = entries;
+            entries += (int)((x1 - x0 + 1) * (z1 - z0 + 1));
+            minX = Math.Min(minX, x0);
+            maxX = Math.Max(maxX, x1);
+            minZ = Math.Min(minZ, z0);
+            maxZ = Math.Max(maxZ, z1);
         }
-        int buckets = GroupByBucket();
-
-        var sorted = _sorted;
-        for (int b = 0; b < buckets; b++)
-        {
-            int start = _bucketStart[b], end = _bucketStart[b + 1];
-            for (int i = start; i < end; i++)
-            {
-                // The exact test reads spheres by collider, scattered over memory: ask for them ahead.
-                if (i + 8 < _entryCount) Prefetch.Element(_sphere, sorted[i + 8].collider);
-                ref readonly var a = ref sorted[i];
-                for (int j = i + 1; j < end; j++)
-                {
-                    ref readonly var o = ref sorted[j];
-                    // Cells that share a bucket are told apart here; then the cheap tests, then the one cell of the pair.
-                    if (o.cell != a.cell || !(a.trigger || o.trigger) || a.owner == o.owner || !LayersCollide(a.layer, o.layer)) continue;
-                    if (!a.box.Intersects(o.box) || FirstSharedCell(a.box, o.box, inv) != a.cell) continue;
-                    TryContact(a.collider, o.collider);
-                }
-            }
-        }
-        for (int li = 0; li < _large.Count; li++)
-        {
-            int i = _large[li];
-            var a = _colliders[i];
-            for (int j = 0; j < _colliders.Count; j++)
-                if (j != i && MayTouch(i, j)) TryContact(i, j);
-        }
-
-        for (int i = 0; i < _contactList.Count; i++)
-        {
-            var c = _contactList[i];
-            bool began = !_previous.Contains(c.key);
-            // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
-            if (!began && !_stay[c.ia] && !_stay[c.ib]) continue;
-            Send(c.a, c.b, began ? 0 : 1);
-            Send(c.b, c.a, began ? 0 : 1);
-        }
-        for (int i = 0; i < _previousList.Count; i++)
-        {
-            var c = _previousList[i];
-            if (_contacts.Contains(c.key)) continue;
-            if (c.a.IsAlive() && c.b.IsAlive()) { Send(c.a, c.b, 2); Send(c.b, c.a, 2); }
-        }
+        (_cellMinX, _cellMaxX, _cellMinZ, _cellMaxZ) = (minX, maxX, minZ, maxZ);
+        return entries;
     }
-
-    // The cheap part of the pair test, from the side-by-side arrays: a trigger among them, two objects,
-    // layers that collide, boxes that meet.
-    private bool MayTouch(int a, int b) =>
-        (_trigger[a] || _trigger[b]) && _owner[a] != _owner[b] && LayersCollide(_layer[a], _layer[b]) && _box[a].Intersects(_box[b]);
 
     // Colliders that share several cells meet in each: only the cell holding the low corner of their boxes'
     // overlap goes on, so each pair is tested once.
@@ -279,11 +332,12 @@ public sealed class PhysicsWorld
         return CellKey((int)MathF.Floor(x * inv), (int)MathF.Floor(z * inv));
     }
 
-    private void TryContact(int ia, int ib)
+    // The exact test, then the contact. a is the pair's first in the hooks' order (its shape is asked first).
+    private void TryContact(ref Hot a, ref Hot b, UInt128 order)
     {
-        var sa = _sphere[ia];
-        var sb = _sphere[ib];
-        Collider? a = null, b = null;
+        var sa = a.sphere;
+        var sb = b.sphere;
+        Collider? ca = null, cb = null;
         if (sa.W >= 0 && sb.W >= 0)
         {
             float rr = sa.W + sb.W;
@@ -291,18 +345,70 @@ public sealed class PhysicsWorld
         }
         else
         {
-            a = _colliders[ia];
-            b = _colliders[ib];
-            if (!a.Overlaps(b)) return;
+            ca = _colliders[a.collider];
+            cb = _colliders[b.collider];
+            if (!ca.Overlaps(cb)) return;
         }
-        int idA = _id[ia], idB = _id[ib];
+        int idA = a.id, idB = b.id;
         long key = idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
         if (!_contacts.Add(key)) return;
-        a ??= _colliders[ia];
-        b ??= _colliders[ib];
+        ca ??= _colliders[a.collider];
+        cb ??= _colliders[b.collider];
         _contactList.Add(idA < idB
-            ? new Contact { key = key, a = a, b = b, ia = ia, ib = ib }
-            : new Contact { key = key, a = b, b = a, ia = ib, ib = ia });
+            ? new Contact { key = key, order = order, a = ca, b = cb, ia = a.collider, ib = b.collider }
+            : new Contact { key = key, order = order, a = cb, b = ca, ia = b.collider, ib = a.collider });
+    }
+
+    /// <summary>Enter and stay hooks of this step's contacts, then exit hooks of the lost ones, each in the hooks' order.</summary>
+    private void SendHooks()
+    {
+        int n = 0;
+        for (int i = 0; i < _contactList.Count; i++)
+        {
+            var c = _contactList[i];
+            bool began = !_previous.Contains(c.key);
+            // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
+            if (!began && !_stay[c.ia] && !_stay[c.ib]) continue;
+            AddSend(ref n, c.order, began ? ~i : i);
+        }
+        SortSends(n);
+        for (int s = 0; s < n; s++)
+        {
+            int i = _sendIndex[s];
+            int kind = i < 0 ? 0 : 1;
+            var c = _contactList[i < 0 ? ~i : i];
+            Send(c.a, c.b, kind);
+            Send(c.b, c.a, kind);
+        }
+        n = 0;
+        for (int i = 0; i < _previousList.Count; i++)
+        {
+            var c = _previousList[i];
+            if (!_contacts.Contains(c.key)) AddSend(ref n, c.order, i);
+        }
+        SortSends(n);
+        for (int s = 0; s < n; s++)
+        {
+            var c = _previousList[_sendIndex[s]];
+            if (c.a.IsAlive() && c.b.IsAlive()) { Send(c.a, c.b, 2); Send(c.b, c.a, 2); }
+        }
+    }
+
+    private void AddSend(ref int n, UInt128 order, int index)
+    {
+        if (n == _sendOrder.Length)
+        {
+            Array.Resize(ref _sendOrder, n * 2);
+            Array.Resize(ref _sendIndex, n * 2);
+        }
+        _sendOrder[n] = order;
+        _sendIndex[n] = index;
+        n++;
+    }
+
+    private void SortSends(int n)
+    {
+        if (n > 1) Array.Sort(_sendOrder, _sendIndex, 0, n);
     }
 
     private void Send(Collider self, Collider other, int kind)
@@ -332,57 +438,58 @@ public sealed class PhysicsWorld
 
     private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 
-    private void AddEntry(long cell, int collider)
-    {
-        if (_entryCount == _entryCell.Length)
-        {
-            Array.Resize(ref _entryCell, _entryCount * 2);
-            Array.Resize(ref _entryCollider, _entryCount * 2);
-        }
-        _entryCell[_entryCount] = cell;
-        _entryCollider[_entryCount] = collider;
-        _entryCount++;
-    }
-
     /// <summary>
-    /// Orders the entries by bucket (a power of two at least the entry count, so a bucket holds about one cell)
-    /// keeping their order within a bucket; returns the bucket count, <see cref="_bucketStart"/> the ranges.
+    /// The entries, made walking the records in order, grouped by bucket with a counting sort (linear, no comparison
+    /// delegate); returns the bucket count, <see cref="_bucketStart"/> the ranges. When the covered cells are no
+    /// more than a power of two at least the entry count, each cell is its own bucket, row by row: records near
+    /// each other in the order then fill and read buckets near each other. Colliders spread thinly over a large
+    /// field share buckets by a hash of the cell instead (a power of two at least the entry count, so a bucket
+    /// holds about one cell).
     /// </summary>
-    private int GroupByBucket()
+    private int GroupByBucket(float inv, int bits)
     {
-        int n = _entryCount;
-        int bits = 4;
-        while ((1 << bits) < n) bits++;
         int buckets = 1 << bits;
+        long width = _cellMaxX - _cellMinX + 1, depth = _cellMaxZ - _cellMinZ + 1;
+        bool rows = width > 0 && depth > 0 && width <= buckets && depth <= buckets / width;
+        if (rows) buckets = (int)(width * depth);
+        long minX = _cellMinX, minZ = _cellMinZ;
         int shift = 64 - bits;
         if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
-        for (int i = 0; i < n; i++)
+        var hot = _hot;
+        var list = _entries;
+        var bucketOf = _entryBucket;
+        int count = _colliders.Count;
+        int e = 0;
+        for (int p = 0; p < count; p++)
         {
-            // The counters and places of a large crowd's buckets are spread over memory: ask for them ahead.
-            if (i + 8 < n) Prefetch.Element(start, Bucket(_entryCell[i + 8], shift) + 1);
-            start[Bucket(_entryCell[i], shift) + 1]++;
+            ref readonly var h = ref hot[p];
+            if (h.entryStart < 0) continue;
+            var box = h.box;
+            long x0 = (long)MathF.Floor(box.Min.X * inv), x1 = (long)MathF.Floor(box.Max.X * inv);
+            long z0 = (long)MathF.Floor(box.Min.Z * inv), z1 = (long)MathF.Floor(box.Max.Z * inv);
+            int index = h.entryStart;
+            for (long x = x0; x <= x1; x++)
+                for (long z = z0; z <= z1; z++)
+                {
+                    long cell = CellKey((int)x, (int)z);
+                    int bucket = rows ? (int)(x - minX + width * (z - minZ)) : Bucket(cell, shift);
+                    ref var entry = ref list[e];
+                    entry.cell = cell;
+                    entry.slot = p;
+                    entry.index = index++;
+                    bucketOf[e++] = bucket;
+                    start[bucket + 1]++;
+                }
         }
         for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
-        // Filled from the back, walking the entries backwards, so each range keeps entry order; every range
-        // end then sits where the range before it began, so the table is read one place further on.
-        if (_sorted.Length < n) _sorted = new Sorted[_entryCell.Length];
-        for (int i = n - 1; i >= 0; i--)
-        {
-            if (i >= 8) Prefetch.Element(_sorted, start[Bucket(_entryCell[i - 8], shift) + 1] - 1);
-            int at = --start[Bucket(_entryCell[i], shift) + 1];
-            int c = _entryCollider[i];
-            ref var e = ref _sorted[at];
-            e.cell = _entryCell[i];
-            e.collider = c;
-            e.box = _box[c];
-            e.owner = _owner[c];
-            e.layer = _layer[c];
-            e.trigger = _trigger[c];
-        }
+        // Filled from the back, so every range end then sits where the range before it began, and the table
+        // is read one place further on.
+        var sorted = _sorted;
+        for (int i = e - 1; i >= 0; i--) sorted[--start[bucketOf[i] + 1]] = list[i];
         for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
-        start[buckets] = n;
+        start[buckets] = e;
         return buckets;
     }
 

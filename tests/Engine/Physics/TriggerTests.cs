@@ -245,4 +245,63 @@ public sealed class TriggerTests : IDisposable
         for (int i = 0; i < 3; i++) _world.Step(0.02f);
         Assert.Equal(stays, Count(watcher, "stay other"));
     }
+
+    private sealed class Recorder : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void OnTriggerEnter(Collider other) => Log.Add($"enter {Name} {other.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Log.Add($"exit {Name} {other.Name}");
+    }
+
+    private sealed class StayRecorder : Behaviour
+    {
+        public List<string> Log = null!;
+        protected internal override void OnTriggerStay(Collider other) => Log.Add($"stay {Name} {other.Name}");
+    }
+
+    /// <summary>
+    /// The hooks of many contacts in one step come in one order, whatever the bodies did before: a crowd that
+    /// gathers from far apart (laid out in registration order, reversed or shuffled) meets, stays and parts
+    /// with the same hooks in the same order.
+    /// </summary>
+    [Fact]
+    public void HooksOfACrowdComeInOneOrderWhateverWhereItCameFrom()
+    {
+        List<string> Run(string history)
+        {
+            using var world = new World();
+            var log = new List<string>();
+            var rng = new Random(7);
+            int count = 150;
+            var far = Enumerable.Range(0, count).Select(i => new Vector3(i % 15 * 40f, 0, i / 15 * 40f)).ToList();
+            if (history == "reversed") far.Reverse();
+            if (history == "shuffled") far = far.OrderBy(_ => rng.Next()).ToList();
+            rng = new Random(11);
+            var bodies = new List<(GameObject go, Vector3 near)>();
+            for (int i = 0; i < count; i++)
+            {
+                var go = new GameObject("b" + i);
+                go.Transform.Position = far[i];
+                var c = go.AddComponent<SphereCollider>();
+                c.radius = 0.5f + (float)rng.NextDouble() * 1.5f;
+                c.isTrigger = i % 3 != 0;
+                go.AddComponent<Recorder>().Log = log;
+                if (i % 10 == 0) go.AddComponent<StayRecorder>().Log = log; // stay hooks on some
+                bodies.Add((go, new Vector3((float)rng.NextDouble() * 24f - 12f, 0, (float)rng.NextDouble() * 24f - 12f)));
+            }
+            for (int s = 0; s < 3; s++) world.Step(0.02f);
+            foreach (var (go, near) in bodies) go.Transform.Position = near;
+            for (int s = 0; s < 2; s++) world.Step(0.02f);
+            for (int i = 0; i < count; i++) bodies[i].go.Transform.Position = far[(i * 7) % count];
+            world.Step(0.02f);
+            return log;
+        }
+
+        var inOrder = Run("in order");
+        Assert.Contains(inOrder, e => e.StartsWith("enter", StringComparison.Ordinal));
+        Assert.Contains(inOrder, e => e.StartsWith("stay", StringComparison.Ordinal));
+        Assert.Contains(inOrder, e => e.StartsWith("exit", StringComparison.Ordinal));
+        Assert.Equal(inOrder, Run("reversed"));
+        Assert.Equal(inOrder, Run("shuffled"));
+    }
 }
