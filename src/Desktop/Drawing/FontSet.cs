@@ -33,6 +33,7 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
     private readonly Utf8Cache _utf8 = new();
     private Glyph _missing;
     private Font _builtIn;
+    private bool _queued;
 
     private readonly record struct Glyph(byte Atlas, int Index);
 
@@ -149,6 +150,34 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
         }
     }
 
+    /// <summary>
+    /// Queues the codepoints of <paramref name="text"/> met for the first time, in the order drawing it would meet
+    /// them, so a screen's new texts get their glyphs in one <see cref="BuildQueued"/> instead of a rebuild each.
+    /// </summary>
+    public void Queue(string text)
+    {
+        if (_main == null) return;
+        var span = text.AsSpan();
+        for (int i = 0; i < span.Length;)
+        {
+            Rune.DecodeFromUtf16(span[i..], out var rune, out int used);
+            i += used;
+            int cp = rune.Value;
+            if (_glyphs.ContainsKey(cp) || _unsupported.Contains(cp)) continue;
+            Learn(cp);
+            _queued = true;
+        }
+    }
+
+    /// <summary>Rasterises and uploads what <see cref="Queue"/> queued, once.</summary>
+    public void BuildQueued()
+    {
+        if (!_queued) return;
+        _queued = false;
+        BuildAll();
+        ReportUnsupported();
+    }
+
     internal static float Spacing(float size) => size * 0.02f;
 
     private FontAtlas AtlasAt(byte atlas) => atlas == FallbackAtlas ? _fallback! : _main!;
@@ -166,10 +195,15 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
             if (!_glyphs.ContainsKey(rune.Value)) Learn(rune.Value);
         }
         BuildAll();
+        ReportUnsupported();
+        return _glyphs.TryGetValue(codepoint, out g) ? g : _missing;
+    }
+
+    private void ReportUnsupported()
+    {
         // Without a fallback file the start-up log already said so; otherwise name what is missing, once.
         if (_lastUnsupported.Count > 0 && _fallback != null) Log.Warning($"No shipped font has {Describe()}; drawn as '?'.");
         _lastUnsupported.Clear();
-        return _glyphs.TryGetValue(codepoint, out g) ? g : _missing;
     }
 
     private string Describe()

@@ -19,6 +19,7 @@ public sealed class InterfaceRenderer
     private readonly TextureCache _textures;
     private readonly List<RectTransform> _elements = new();
     private readonly List<Canvas> _sorted = new();
+    private readonly long[] _queuedAt = [-1, -1];
     private static readonly Comparison<Canvas> s_worldFarFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<Canvas> s_screenLowFirst = static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder);
 
@@ -42,7 +43,27 @@ public sealed class InterfaceRenderer
             if (c.IsVisible && c.ScaleFactor > 0) _sorted.Add(c);
         }
         _sorted.Sort(mode == CanvasRenderMode.WorldSpace ? s_worldFarFirst : s_screenLowFirst);
+        if (World.Current is { } running && running.Scenes.OneOffEvents != _queuedAt[(int)mode])
+        {
+            // A new screen's texts come in at one-off events: their new glyphs are built in one go, not a
+            // rebuild and upload per text (the first frame had about ten).
+            _queuedAt[(int)mode] = running.Scenes.OneOffEvents;
+            for (int i = 0; i < _sorted.Count; i++) QueueTexts(_sorted[i]);
+            _fonts.BuildQueued();
+        }
         for (int i = 0; i < _sorted.Count; i++) DrawCanvas(_sorted[i], screen.Y);
+    }
+
+    // The texts DrawCanvas draws, in its order.
+    private void QueueTexts(Canvas canvas)
+    {
+        InterfaceTree.Collect(canvas, _elements);
+        float scale = canvas.ScaleFactor;
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            var text = _elements[i].GameObject.GetComponent<Text>();
+            if (text != null && text.Enabled && text.text.Length > 0 && text.fontSize * scale >= 1) _fonts.Queue(text.text);
+        }
     }
 
     private void DrawCanvas(Canvas canvas, float screenHeight)
