@@ -37,9 +37,9 @@ public sealed class FontSetQueueTests(GlTestHost gl)
             Assert.Equal(mainBuilds + 1, queued.Main.Builds);
 
             foreach (var t in s_texts) oneByOne.Measure(t, 24);
-            Assert.True(oneByOne.Main.Builds > queued.Main.Builds);
+            Assert.True(oneByOne.Main!.Builds > queued.Main.Builds);
             Assert.Equal(oneByOne.Main.Glyphs, queued.Main.Glyphs);
-            Assert.Equal(oneByOne.Fallback.Glyphs, queued.Fallback.Glyphs);
+            Assert.Equal(oneByOne.Fallback!.Glyphs, queued.Fallback.Glyphs);
             Assert.Equal(oneByOne.Main.Sheet.Pixels, queued.Main.Sheet.Pixels);
             return 0;
         });
