@@ -40,6 +40,8 @@ public static class Program
             Console.Error.WriteLine($"tidefall: {problem}: set DISPLAY or use --headless");
             return 1;
         }
+        // Before the window and the host: the runtime compiles what the last start needed ahead, meanwhile.
+        if (!options.Headless) StartupProfile.Start(options.DataDir);
         return options.Headless
             ? RunHeadless(options, parsed.Scene, parsed.StressTiles, parsed.StressFigures)
             : GameWindow.Run(options, parsed.Scene, parsed.Uncapped, parsed.StressTiles, parsed.StressFigures);

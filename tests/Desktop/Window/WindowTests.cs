@@ -101,6 +101,21 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [NeedsDisplayFact]
+    public void AWindowRunLeavesTheRuntimesStartUpProfileInTheDataFolderForTheNextStart()
+    {
+        Assert.True(_display.Display != null, _display.SkipReason);
+        // A first start: the data folder is not there yet when the profile is asked for.
+        string data = Path.Combine(_dir, "fresh", "data");
+        var first = GameProcess.Run(Env(_display.Display), "--demo", "--frames", "3", "--data-dir", data);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Err}");
+        var profile = new FileInfo(Path.Combine(data, Tidefall.Desktop.Launch.StartupProfile.FileName));
+        Assert.True(profile.Exists && profile.Length > 0, "no start-up profile in " + data);
+
+        var next = GameProcess.Run(Env(_display.Display), "--demo", "--frames", "3", "--data-dir", data);
+        Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}\n{next.Err}");
+    }
+
+    [NeedsDisplayFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
         Assert.True(_display.Display != null, _display.SkipReason);
