@@ -40,6 +40,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MeshBatch _shadowBatch;
     private readonly MeshBatch _effectBatch;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    /// <summary>Triangles sent between flushes.</summary>
+    public const int FlushTriangles = 16_000;
+    private readonly FlushBudget _flush = new(FlushTriangles);
     private int _frame;
     private Vector3 _eye;
     private const float LodDistanceSquared = MeshLibrary.LodDistance * MeshLibrary.LodDistance;
@@ -148,8 +151,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Begin3D(camera, aspect);
         SetFrameUniforms(camera, rw);
+        _flush.Reset();
         for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
         for (int i = 0; i < _opaqueLast.Count; i++) Draw(_opaqueLast[i]);
+        // The raster threads start on the last part while the transparent pass is set up.
+        if (_flush.Drain()) GlFlush.Flush();
         End3D();
     }
 
@@ -321,8 +327,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // The others are drawn instanced (their matrices already transposed as added): merged meshes of
         // thousands of vertices made the software GL allocate and fault in megabytes on every draw.
-        fixed (Matrix4x4* t = batch.Transforms) Raylib.DrawMeshInstanced(mesh, mat, t, batch.Count);
-        DrawCalls++;
+        // In parts, each flushed when full, so the software renderer rasterises one while the next is set up.
+        int each = mesh.TriangleCount;
+        fixed (Matrix4x4* t = batch.Transforms)
+        {
+            for (int start = 0; start < batch.Count;)
+            {
+                int n = _flush.Next(batch.Count - start, each);
+                Raylib.DrawMeshInstanced(mesh, mat, t + start, n);
+                DrawCalls++;
+                start += n;
+                if (_flush.Sent(n * each)) GlFlush.Flush();
+            }
+        }
     }
 
     private Raylib_cs.Material MaterialFor(GlProgram program)
