@@ -12,6 +12,10 @@ public sealed class ScheduledCalls
     private readonly World _world;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // No call falls due before _nextDue, and no owner was destroyed unless the world's count of one-off events
+    // (destructions among them) moved since the last pass: until then a frame visits no call.
+    private float _nextDue = float.NegativeInfinity;
+    private long _eventsAtPass = -1;
 
     internal ScheduledCalls(World world) => _world = world;
 
@@ -22,7 +26,9 @@ public sealed class ScheduledCalls
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(call);
         _world.Scenes.OneOffEvents++;
-        _entries.Add(new Entry(owner, name, _world.Time.FrameTime + Math.Max(0f, delay), repeatInterval, call));
+        float due = _world.Time.FrameTime + Math.Max(0f, delay);
+        _entries.Add(new Entry(owner, name, due, repeatInterval, call));
+        _nextDue = Math.Min(_nextDue, due);
         // Room for all of them to fall due in one frame, made now rather than in whichever steady frame first had more.
         _due.EnsureCapacity(_entries.Count);
     }
@@ -56,19 +62,25 @@ public sealed class ScheduledCalls
     {
         if (_entries.Count == 0) return;
         float now = _world.Time.FrameTime;
+        long events = _world.Scenes.OneOffEvents;
+        if (now < _nextDue && events == _eventsAtPass) return;
+        _eventsAtPass = events;
+        float next = float.PositiveInfinity;
         _due.Clear();
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             if (!e.Owner.IsAlive()) { e.Cancelled = true; _entries.RemoveAt(i--); continue; }
             if (now >= e.Due) _due.Add(e);
+            else next = Math.Min(next, e.Due); // a NaN due time (never reached) keeps every frame's pass
         }
+        _nextDue = next;
         if (_due.Count == 0) return;
         // Calls scheduled by a call run from a later frame on; one cancelled by an earlier call does not run.
         foreach (var e in _due)
         {
             if (e.Cancelled) continue;
-            if (e.Repeat > 0) e.Due += e.Repeat;
+            if (e.Repeat > 0) { e.Due += e.Repeat; _nextDue = Math.Min(_nextDue, e.Due); }
             else { e.Cancelled = true; _entries.Remove(e); }
             if (!e.Owner.IsAlive()) continue;
             try { e.Call(); }

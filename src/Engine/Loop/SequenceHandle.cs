@@ -12,6 +12,8 @@ public sealed class SequenceHandle : IWait
     /// <summary>The frame the current wait began in; frame-phase waits resume no earlier than the frame after.</summary>
     internal int WaitFrame;
     internal IWait? Custom;
+    /// <summary>Counted among the runner's sequences waiting for <see cref="Kind"/>.</summary>
+    internal bool Counted;
 
     internal SequenceHandle(Component owner, IEnumerator routine)
     {

@@ -23,6 +23,10 @@ public sealed class SequenceRunner
     public int Count => _live;
 
     private int _live;
+    // Running sequences by what they wait for, and no scaled wait ends before _scaledDue: a phase nobody can
+    // resume in (a crowd idling on long waits) is passed over without visiting every sequence.
+    private readonly int[] _waiting = new int[6];
+    private double _scaledDue = double.NegativeInfinity;
 
     public SequenceHandle Start(Component owner, IEnumerator routine)
     {
@@ -80,6 +84,10 @@ public sealed class SequenceRunner
         if (_running.Count == 0) return;
         if (_live == 0) { _running.Clear(); return; }
         var time = _world.Time;
+        // Finished ones still in the list are let go of in a full pass.
+        if (_running.Count == _live && !MayResume(phase, time)) return;
+        bool frame = phase == SequenceHandle.WaitKind.NextFrame;
+        if (frame) _scaledDue = double.PositiveInfinity;
         var ctx = new WaitContext(time);
         _resume.Clear();
         foreach (var h in _running)
@@ -98,6 +106,7 @@ public sealed class SequenceRunner
                 _ => h.Kind == phase,
             };
             if (ready) _resume.Add(h);
+            else if (frame && h.Kind == SequenceHandle.WaitKind.Scaled) _scaledDue = Math.Min(_scaledDue, h.WaitUntil);
         }
         foreach (var h in _resume)
         {
@@ -106,6 +115,24 @@ public sealed class SequenceRunner
             Advance(h);
         }
         _running.RemoveAll(static h => h.IsDone);
+    }
+
+    private bool MayResume(SequenceHandle.WaitKind phase, TimeState time)
+    {
+        if (phase != SequenceHandle.WaitKind.NextFrame) return _waiting[(int)phase] > 0;
+        if (_waiting[(int)SequenceHandle.WaitKind.NextFrame] > 0 || _waiting[(int)SequenceHandle.WaitKind.Real] > 0
+            || _waiting[(int)SequenceHandle.WaitKind.Custom] > 0) return true;
+        // NaN never ends a wait, so it never lets the pass be skipped either.
+        return _waiting[(int)SequenceHandle.WaitKind.Scaled] > 0 && !(time.FrameTime < _scaledDue);
+    }
+
+    private void Wait(SequenceHandle h, SequenceHandle.WaitKind kind)
+    {
+        if (h.Counted) _waiting[(int)h.Kind]--;
+        h.Kind = kind;
+        h.Counted = true;
+        _waiting[(int)kind]++;
+        if (kind == SequenceHandle.WaitKind.Scaled) _scaledDue = Math.Min(_scaledDue, h.WaitUntil);
     }
 
     private void Advance(SequenceHandle h)
@@ -129,32 +156,32 @@ public sealed class SequenceRunner
             switch (top.Current)
             {
                 case null:
-                    h.Kind = SequenceHandle.WaitKind.NextFrame;
+                    Wait(h, SequenceHandle.WaitKind.NextFrame);
                     return;
                 case WaitSeconds w:
-                    h.Kind = SequenceHandle.WaitKind.Scaled;
                     h.WaitUntil = _world.Time.FrameTime + w.Seconds;
+                    Wait(h, SequenceHandle.WaitKind.Scaled);
                     return;
                 case WaitRealSeconds w:
-                    h.Kind = SequenceHandle.WaitKind.Real;
                     h.WaitUntil = _world.Time.RealtimeSinceStartup + w.Seconds;
+                    Wait(h, SequenceHandle.WaitKind.Real);
                     return;
                 case WaitEndOfFrame:
-                    h.Kind = SequenceHandle.WaitKind.EndOfFrame;
+                    Wait(h, SequenceHandle.WaitKind.EndOfFrame);
                     return;
                 case WaitPhysicsStep:
-                    h.Kind = SequenceHandle.WaitKind.PhysicsStep;
+                    Wait(h, SequenceHandle.WaitKind.PhysicsStep);
                     return;
                 case IEnumerator nested:
                     h.Stack.Push(nested);
                     continue;
                 case IWait wait:
-                    h.Kind = SequenceHandle.WaitKind.Custom;
+                    Wait(h, SequenceHandle.WaitKind.Custom);
                     h.Custom = wait;
                     if (!wait.KeepWaiting(new WaitContext(_world.Time))) continue;
                     return;
                 default:
-                    h.Kind = SequenceHandle.WaitKind.NextFrame;
+                    Wait(h, SequenceHandle.WaitKind.NextFrame);
                     return;
             }
         }
@@ -164,6 +191,7 @@ public sealed class SequenceRunner
     {
         if (h.IsDone) return;
         h.IsDone = true;
+        if (h.Counted) { _waiting[(int)h.Kind]--; h.Counted = false; }
         // A stopped sequence still runs its finally blocks, so what it holds goes back.
         while (h.Stack.Count > 0)
         {

@@ -112,4 +112,27 @@ public sealed class ScheduledCallTests : IDisposable
         Assert.Equal(1, calls);
         Assert.True(log.Contains("bad call"));
     }
+
+    /// <summary>
+    /// Beside calls due much later, a call scheduled later for sooner still runs on time, a repeating one keeps
+    /// its beat, and a call whose owner is destroyed goes at once (frames in which nothing falls due visit no call).
+    /// </summary>
+    [Fact]
+    public void CallsBesideLongDelaysRunOnTimeAndGoWithTheirOwner()
+    {
+        var log = new List<string>();
+        var doomed = new GameObject("doomed").AddComponent<Host>();
+        _host.Schedule("late", 100f, () => log.Add("late"));
+        doomed.Schedule("doomed", 50f, () => log.Add("doomed"));
+        _world.RunFor(0.5f);
+        _host.Schedule("soon", 0.2f, () => log.Add($"soon {_world.Time.FrameCount}"));
+        _host.ScheduleRepeating("beat", 0.1f, 0.25f, () => log.Add($"beat {_world.Time.FrameCount}"));
+        Assert.Equal(4, _world.Loop.Calls.Count);
+        _world.RunFor(0.7f);
+        GameObject.Destroy(doomed.GameObject);
+        _world.Step();
+        Assert.Equal(2, _world.Loop.Calls.Count); // the late one and the beat
+        Assert.False(doomed.IsScheduled("doomed"));
+        Assert.Equal(["beat 36", "soon 42", "beat 51", "beat 66"], log);
+    }
 }

@@ -220,4 +220,65 @@ public sealed class SequenceTests : IDisposable
         Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Equal(0, _world.Loop.Sequences.Count);
     }
+
+    /// <summary>
+    /// Waits of every kind end on the same frame and phase whether or not a crowd of other sequences sits on
+    /// long waits beside them (phases nobody can resume in are passed over), one started by another included.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WaitsEndAsWithoutACrowdOnLongWaits(bool stopOne)
+    {
+        List<string> Run(bool crowd)
+        {
+            using var world = new World();
+            var host = new GameObject("host").AddComponent<Host>();
+            var log = new List<string>();
+            bool open = false;
+            var crowdHandles = new List<SequenceHandle>();
+            if (crowd)
+                for (int i = 0; i < 30; i++)
+                {
+                    var idler = new GameObject("idler" + i).AddComponent<Host>();
+                    crowdHandles.Add(idler.StartSequence(Idle(1000f + i)));
+                }
+            IEnumerator Steps()
+            {
+                yield return new WaitSeconds(0.1f);
+                log.Add($"seconds {world.Time.FrameCount}");
+                yield return null;
+                log.Add($"frame {world.Time.FrameCount}");
+                yield return WaitEndOfFrame.Instance;
+                log.Add($"end {world.Time.FrameCount}");
+                yield return WaitPhysicsStep.Instance;
+                log.Add($"step {world.Time.FrameCount} {world.Time.InFixedStep}");
+                yield return new WaitRealSeconds(0.05f);
+                log.Add($"real {world.Time.FrameCount}");
+                yield return new WaitUntil(() => open);
+                log.Add($"until {world.Time.FrameCount}");
+                yield return new WaitSeconds(0.3f);
+                log.Add($"seconds again {world.Time.FrameCount}");
+            }
+            world.RunFor(0.1f);
+            host.StartSequence(Steps());
+            for (int f = 0; f < 60; f++)
+            {
+                if (f == 20) open = true;
+                if (f == 25 && stopOne && crowdHandles.Count > 0) host.StopSequence(crowdHandles[3]);
+                world.Step(1f / 60f);
+            }
+            log.Add($"running {world.Loop.Sequences.Count - crowdHandles.Count(h => !h.IsDone)}");
+            return log;
+        }
+
+        var alone = Run(crowd: false);
+        Assert.Equal(8, alone.Count);
+        Assert.Equal(alone, Run(crowd: true));
+    }
+
+    private static IEnumerator Idle(float seconds)
+    {
+        while (true) yield return new WaitSeconds(seconds);
+    }
 }
