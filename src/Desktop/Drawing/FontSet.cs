@@ -38,16 +38,18 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
     private readonly record struct Glyph(byte Atlas, int Index);
 
     /// <summary>The shipped fonts from the game's content source (the bundles with --bundles); none draws with the built-in font.</summary>
-    public FontSet(IContentSource? content)
+    public FontSet(IContentSource? content) : this(FontFiles.Read(content)) { }
+
+    /// <summary>Fonts read beforehand (<see cref="FontFiles.Read"/>); this needs the GL context.</summary>
+    public FontSet(FontFiles files)
     {
-        _main = Open(content, FontFile, required: true);
+        _main = files.Main;
         if (_main == null)
         {
             _builtIn = Raylib.GetFontDefault();
             return;
         }
-        // The fallback is rasterised so its em matches the main font's, and everything scales by the main base size.
-        _fallback = Open(content, FallbackFontFile, required: false, emPixels: _main.Metrics.EmAt(BaseSize));
+        _fallback = files.Fallback;
         // Only what stands in for a missing glyph now: the rest is rasterised the first time a string carries it,
         // so the first frame does not wait for hundreds of glyphs nobody shows.
         _main.Add(' ');
@@ -265,26 +267,6 @@ public sealed unsafe class FontSet : IDisposable, ITextMeasurer
     {
         var glyphs = atlas.Glyphs;
         for (int i = 0; i < glyphs.Count; i++) _glyphs[glyphs[i].Codepoint] = new Glyph(id, i);
-    }
-
-    private static FontAtlas? Open(IContentSource? content, string file, bool required, float emPixels = 0)
-    {
-        try
-        {
-            if (content?.Read(file) is { } bytes)
-            {
-                var metrics = new TrueTypeFile(bytes);
-                return new FontAtlas(file, bytes, metrics, emPixels > 0 ? metrics.PixelHeightForEm(emPixels) : BaseSize);
-            }
-            string where = content?.Where ?? "(no content folder)";
-            if (required) Log.Error($"Font '{file}' not found in {where}; using the built-in font.");
-            else Log.Warning($"Font '{file}' not found in {where}; characters the main font lacks are drawn as '?'.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ContentException)
-        {
-            Log.Error($"Font '{file}' could not be read: {e.Message}");
-        }
-        return null;
     }
 
     public void Dispose()

@@ -31,12 +31,12 @@ public sealed class FrameRenderer : IDisposable
     private string? _screenshot;
     private bool _copied, _windowCopy;
 
-    /// <summary>Draws with the shaders, textures and fonts of the game's content source.</summary>
-    public FrameRenderer(Content.Data.IContentSource content)
+    /// <summary>Draws with the shaders, textures and fonts of the game's content source (its fonts read already when given).</summary>
+    public FrameRenderer(Content.Data.IContentSource content, FontFiles? fonts = null)
     {
         _shaders = GlShaderLibrary.FromContent(content);
         _textures = new TextureCache(content);
-        _fonts = new FontSet(content);
+        _fonts = new FontSet(fonts ?? FontFiles.Read(content));
         _scene = new SceneRenderer(_shaders, _textures);
         _interface = new InterfaceRenderer(_fonts, _textures);
         _overlay = new RaylibOverlayDrawer(_fonts);

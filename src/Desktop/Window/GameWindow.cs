@@ -52,12 +52,12 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
 
         // The host first: shaders, fonts and textures come through its content source, in the mode of this run.
-        var (host, library, sound, startFrames, startFailure) = prepared.GetAwaiter().GetResult();
+        var (host, library, fonts, sound, startFrames, startFailure) = prepared.GetAwaiter().GetResult();
         // The world the other thread made is the current one of this flow from now on.
         host.World.MakeCurrent();
         var clock = host.World.Clock;
 
-        var renderer = new FrameRenderer(host.Source);
+        var renderer = new FrameRenderer(host.Source, fonts);
         int exitCode;
         var times = new ScreenFrameTimes();
         // Pictures are taken at the design size; a player's window comes back where it was.
@@ -137,10 +137,10 @@ public static class GameWindow
         return exitCode;
     }
 
-    private readonly record struct Prepared(GameHost Host, GlShaderLibrary Library, ISoundSink Sound, int StartFrames, ExceptionDispatchInfo? StartFailure);
+    private readonly record struct Prepared(GameHost Host, GlShaderLibrary Library, FontFiles Fonts, ISoundSink Sound, int StartFrames, ExceptionDispatchInfo? StartFailure);
 
     /// <summary>
-    /// The host with its shader lookup and sound, started, with the extra scene asked for and the frames before the
+    /// The host with its shader lookup, font files and sound, started, with the extra scene asked for and the frames before the
     /// first camera run. A failure of the start is handed to the window's thread, which ends the run with it.
     /// </summary>
     private static Prepared Prepare(LaunchOptions options, IClock clock, ExtraScene scene, int stressTiles, int stressFigures)
@@ -149,6 +149,7 @@ public static class GameWindow
         var library = GlShaderLibrary.FromContent(host.Source);
         Engine.Rendering.Shader.Library = library.Exists;
         Engine.Rendering.Shader.ResetCache();
+        var fonts = FontFiles.Read(host.Source);
         // The console hears the start's lines, as when it was put in front of the window's input first.
         DebugConsole.Current.Attach(Log.Sink);
         ISoundSink sound = new SilentSoundSink();
@@ -161,11 +162,11 @@ public static class GameWindow
             host.Start();
             Program.LoadExtraScene(host, scene, stressTiles, stressFigures);
             var ran = StartFrames.Run(host, options.Frames);
-            return new Prepared(host, library, sound, ran, null);
+            return new Prepared(host, library, fonts, sound, ran, null);
         }
         catch (Exception e)
         {
-            return new Prepared(host, library, sound, 0, ExceptionDispatchInfo.Capture(e));
+            return new Prepared(host, library, fonts, sound, 0, ExceptionDispatchInfo.Capture(e));
         }
     }
 
