@@ -147,6 +147,16 @@ public sealed class GameHost : IDisposable
         if (Options.Autoplay) Autoplay = new Autoplay.AutoplayBot(World, Input, timeLimited: Options.Frames == null) { UntilBattle = Options.UntilBattle, UntilLand = Options.UntilLand, HoldSettled = Options.HoldSettled };
     }
 
+    /// <summary>
+    /// Builds the copy plans of every level's course now, on the calling thread: the first frame of play copies
+    /// one, which otherwise waits for them. The window does this while it opens.
+    /// </summary>
+    public void PrepareLevelCopies()
+    {
+        if (Content == null) return;
+        foreach (var level in Content.Levels) GameObject.PrepareCopies(level.Template);
+    }
+
     /// <summary>Runs one frame of the world.</summary>
     public void Frame()
     {

@@ -162,6 +162,8 @@ public static class GameWindow
             host.Start();
             Program.LoadExtraScene(host, scene, stressTiles, stressFigures);
             var ran = StartFrames.Run(host, options.Frames);
+            // Its slack before the window is there: the first frame of play copies a level's course.
+            host.PrepareLevelCopies();
             return new Prepared(host, library, fonts, sound, ran, null);
         }
         catch (Exception e)

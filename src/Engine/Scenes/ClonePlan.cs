@@ -27,6 +27,33 @@ internal sealed class ClonePlan
 
     public static ClonePlan For(Type type) => s_plans.GetOrAdd(type, static t => new ClonePlan(t));
 
+    /// <summary>The plan of <paramref name="type"/> and what copying its fields by their declared types builds.</summary>
+    public static void Prepare(Type type)
+    {
+        if (s_plans.ContainsKey(type)) return;
+        For(type);
+        foreach (var f in DesignerFields(type)) PrepareField(f.FieldType);
+    }
+
+    private static void PrepareField(Type t)
+    {
+        switch (KindOf(t))
+        {
+            case FieldKind.Record:
+                Prepare(t);
+                break;
+            case FieldKind.Collection:
+                var element = t.IsArray ? t.GetElementType()! : ListElementType(t);
+                if (CollectionCopier.For(t) == null && !t.IsArray)
+                {
+                    ListFactory(t);
+                    ListAddRange(t);
+                }
+                PrepareField(element);
+                break;
+        }
+    }
+
     public object Create() => _create();
 
     public void Copy(object source, object target, CloneMap map) => _copy(source, target, map);

@@ -158,6 +158,12 @@ public sealed class GameObject : EngineObject
         TemplateCloner.SpawnFor(template, parent, position, rotation);
 
     /// <summary>
+    /// Builds the copy plans a copy of <paramref name="template"/> needs (per component type, with its records and
+    /// lists), so its first copy does not wait for them. Reads only the template's shape; any thread may call it.
+    /// </summary>
+    public static void PrepareCopies(GameObject template) => TemplateCloner.Prepare(template);
+
+    /// <summary>
     /// Destroys an object (with its children) or a single component. The liveness test fails at once;
     /// the disable and destroy hooks run and the object leaves its scene at the end of the frame.
     /// With a delay, all of that happens after that many scaled seconds. Safe to call twice.

@@ -62,6 +62,14 @@ internal static class TemplateCloner
         return map;
     }
 
+    public static void Prepare(GameObject template)
+    {
+        var components = template.Components;
+        for (int i = 0; i < components.Count; i++) ClonePlan.Prepare(components[i].GetType());
+        var children = template.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i].GameObject);
+    }
+
     private static GameObject CopyTree(GameObject source, GameObject? parentCopy, CloneMap map, List<(Component, Component, ClonePlan)> pairs)
     {
         var copy = GameObject.CreateTemplate(source.Name);

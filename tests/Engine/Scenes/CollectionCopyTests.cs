@@ -37,8 +37,23 @@ public sealed class CollectionCopyTests : IDisposable
         protected internal override void OnCreate() => made = inner == null ? null : GameObject.Instantiate(inner);
     }
 
-    [Fact]
-    public void ArraysAndListsAreNewAndTheirElementsFollowTheirKind()
+    // A record that holds one of its own kind.
+    [Serializable]
+    public sealed class Link
+    {
+        public int value;
+        public Link? next;
+    }
+
+    public sealed class Chain : Behaviour
+    {
+        public Link? first;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ArraysAndListsAreNewAndTheirElementsFollowTheirKind(bool preparedFirst)
     {
         var template = GameObject.CreateTemplate("bag");
         var child = GameObject.CreateTemplate("child");
@@ -52,6 +67,7 @@ public sealed class CollectionCopyTests : IDisposable
         bag.names = new Names { "a", "b" };
         bag.grid[1, 1] = 7;
         bag.plain = [1, 2];
+        if (preparedFirst) GameObject.PrepareCopies(template);
 
         var copy = GameObject.Instantiate(bag);
         var copyChild = copy.Transform.GetChild(0);
@@ -70,6 +86,21 @@ public sealed class CollectionCopyTests : IDisposable
         Assert.Equal(7, copy.grid[1, 1]);
         Assert.NotSame(bag.plain, copy.plain);
         Assert.Equal([1, 2], copy.plain);
+    }
+
+    [Fact]
+    public void PreparingTheCopiesOfARecordThatHoldsItsOwnKindEndsAndTheCopyStaysDeep()
+    {
+        var template = GameObject.CreateTemplate("chain");
+        var chain = template.AddComponent<Chain>();
+        chain.first = new Link { value = 1, next = new Link { value = 2 } };
+
+        GameObject.PrepareCopies(template);
+        var copy = GameObject.Instantiate(chain);
+
+        Assert.NotSame(chain.first, copy.first);
+        Assert.NotSame(chain.first.next, copy.first!.next);
+        Assert.Equal((1, 2), (copy.first.value, copy.first.next!.value));
     }
 
     [Fact]
