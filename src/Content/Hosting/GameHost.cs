@@ -148,13 +148,36 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Builds the copy plans of every level's course now, on the calling thread: the first frame of play copies
-    /// one, which otherwise waits for them. The window does this while it opens.
+    /// Builds the copy plans of the levels' courses, then of the other templates built so far, on the calling
+    /// thread until <paramref name="stop"/> is asked for: the first frames of play copy them, and a first copy
+    /// of a type otherwise waits for its plan. The window does this while it opens. A template whose plans
+    /// cannot be built is logged and left to its first copy.
     /// </summary>
-    public void PrepareLevelCopies()
+    public void PrepareCopies(CancellationToken stop = default)
     {
         if (Content == null) return;
-        foreach (var level in Content.Levels) GameObject.PrepareCopies(level.Template);
+        foreach (var level in Content.Levels)
+            if (stop.IsCancellationRequested || !PrepareCopies(level.Template)) return;
+        foreach (var template in Templates.Built.ToArray())
+            if (stop.IsCancellationRequested || !PrepareCopies(template)) return;
+    }
+
+    /// <summary>Starts the line logged when <see cref="PrepareCopies(CancellationToken)"/> meets a template it cannot prepare.</summary>
+    public const string CopiesNotPrepared = "[GameHost] copies not prepared ahead";
+
+    private static bool PrepareCopies(GameObject template)
+    {
+        if (!template.IsAlive()) return true;
+        try
+        {
+            GameObject.PrepareCopies(template);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{CopiesNotPrepared} for {template.Name}: {e}");
+            return false;
+        }
     }
 
     /// <summary>Runs one frame of the world.</summary>

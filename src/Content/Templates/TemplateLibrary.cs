@@ -67,6 +67,9 @@ public sealed class TemplateLibrary
 
     public IEnumerable<string> LevelNames => _levels.Keys.OrderBy(n => n, StringComparer.Ordinal);
 
+    /// <summary>The templates built so far (those the content's loading asked for), in no particular order.</summary>
+    public IEnumerable<GameObject> Built => _built.Values;
+
     /// <summary>The template of <paramref name="name"/>, built on first use.</summary>
     public GameObject Get(string name)
     {

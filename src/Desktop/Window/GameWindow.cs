@@ -35,9 +35,11 @@ public static class GameWindow
         // The host (data folder, settings, resources, templates), its sound and its start up to the first frame
         // with a camera are done on another thread while the window and its GL context open, which takes the
         // software GL longer. None of it draws.
-        var prepared = Task.Run(() => Prepare(options, stepped ? new ManualClock() : new RealClock(), scene, stressTiles, stressFigures));
+        using var opened = new CancellationTokenSource();
+        var prepared = Task.Run(() => Prepare(options, stepped ? new ManualClock() : new RealClock(), scene, stressTiles, stressFigures, opened.Token));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DesignWidth, DesignHeight, Title);
+        opened.Cancel();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tidefall: the window could not be opened (is the display reachable?): set DISPLAY or use --headless");
@@ -143,7 +145,7 @@ public static class GameWindow
     /// The host with its shader lookup, font files and sound, started, with the extra scene asked for and the frames before the
     /// first camera run. A failure of the start is handed to the window's thread, which ends the run with it.
     /// </summary>
-    private static Prepared Prepare(LaunchOptions options, IClock clock, ExtraScene scene, int stressTiles, int stressFigures)
+    private static Prepared Prepare(LaunchOptions options, IClock clock, ExtraScene scene, int stressTiles, int stressFigures, CancellationToken windowOpen)
     {
         var host = new GameHost(options, clock);
         var library = GlShaderLibrary.FromContent(host.Source);
@@ -162,8 +164,8 @@ public static class GameWindow
             host.Start();
             Program.LoadExtraScene(host, scene, stressTiles, stressFigures);
             var ran = StartFrames.Run(host, options.Frames);
-            // Its slack before the window is there: the first frame of play copies a level's course.
-            host.PrepareLevelCopies();
+            // Its slack before the window is there: the first frames of play copy the course and the boats.
+            host.PrepareCopies(windowOpen);
             return new Prepared(host, library, fonts, sound, ran, null);
         }
         catch (Exception e)

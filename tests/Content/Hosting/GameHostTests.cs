@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tidefall.Content.Hosting;
+using Tidefall.Engine.Loop;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Services;
 using Tidefall.Engine.Storage;
@@ -13,6 +14,22 @@ public sealed class GameHostTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     private string Analytics => Path.Combine(_data, AnalyticsFileSink.FileName);
+
+    [Fact]
+    public void The_shipped_levels_and_templates_all_get_their_copy_plans_ahead()
+    {
+        var host = new GameHost(new LaunchOptions { Headless = true, DataDir = _data }, new ManualClock());
+        try
+        {
+            host.Start();
+            host.PrepareCopies();
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.DoesNotContain(GameHost.CopiesNotPrepared, File.ReadAllText(Path.Combine(_data, GameHost.LogFileName)));
+    }
 
     [Fact]
     public void A_headless_main_scene_from_an_empty_data_folder_counts_launches_and_logs_analytics_with_services()
