@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
 using Tidefall.Engine.Values;
@@ -374,6 +375,7 @@ public sealed class PhysicsWorld
         SortSends(n);
         for (int s = 0; s < n; s++)
         {
+            PrefetchSends(_contactList, s, n);
             int i = _sendIndex[s];
             int kind = i < 0 ? 0 : 1;
             var c = _contactList[i < 0 ? ~i : i];
@@ -389,9 +391,60 @@ public sealed class PhysicsWorld
         SortSends(n);
         for (int s = 0; s < n; s++)
         {
+            PrefetchSends(_previousList, s, n);
             var c = _previousList[_sendIndex[s]];
             if (c.a.IsAlive() && c.b.IsAlive()) { Send(c.a, c.b, 2); Send(c.b, c.a, 2); }
         }
+    }
+
+    // A crowd's hooks reach objects spread over memory, each found through the one before: the sends a few
+    // places on are asked for ahead, a link further down the chain (collider, object, component list, its
+    // array, the components) the nearer they come. Only hints: nothing is acted on early.
+    private void PrefetchSends(List<Contact> list, int s, int n)
+    {
+        var contacts = CollectionsMarshal.AsSpan(list);
+        if (s + 10 < n)
+        {
+            ref readonly var c = ref contacts[SendAt(s + 10)];
+            Prefetch.Object(c.a);
+            Prefetch.Object(c.b);
+        }
+        if (s + 8 < n)
+        {
+            ref readonly var c = ref contacts[SendAt(s + 8)];
+            Prefetch.Object(c.a.GameObject);
+            Prefetch.Object(c.b.GameObject);
+        }
+        if (s + 6 < n)
+        {
+            ref readonly var c = ref contacts[SendAt(s + 6)];
+            Prefetch.Object(c.a.GameObject.ComponentList);
+            Prefetch.Object(c.b.GameObject.ComponentList);
+        }
+        if (s + 4 < n)
+        {
+            ref readonly var c = ref contacts[SendAt(s + 4)];
+            Prefetch.Items(c.a.GameObject.ComponentList);
+            Prefetch.Items(c.b.GameObject.ComponentList);
+        }
+        if (s + 2 < n)
+        {
+            ref readonly var c = ref contacts[SendAt(s + 2)];
+            PrefetchComponents(c.a.GameObject.ComponentList);
+            PrefetchComponents(c.b.GameObject.ComponentList);
+        }
+    }
+
+    private int SendAt(int s)
+    {
+        int i = _sendIndex[s];
+        return i < 0 ? ~i : i;
+    }
+
+    private static void PrefetchComponents(List<Component> components)
+    {
+        var items = CollectionsMarshal.AsSpan(components);
+        for (int k = 0; k < items.Length && k < 4; k++) Prefetch.Object(items[k]);
     }
 
     private void AddSend(ref int n, UInt128 order, int index)

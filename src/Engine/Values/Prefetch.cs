@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace Tidefall.Engine.Values;
@@ -28,6 +29,15 @@ internal static unsafe class Prefetch
         Sse.Prefetch0(at);
         Sse.Prefetch0(at + 64);
         Sse.Prefetch0(at + 128);
+    }
+
+    /// <summary>The first cache line of a list's items.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Items<T>(List<T> list)
+    {
+        if (!Sse.IsSupported) return;
+        var items = CollectionsMarshal.AsSpan(list);
+        if (items.Length > 0) Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetReference(items)));
     }
 
     /// <summary>The cache line holding an array element.</summary>
