@@ -34,9 +34,11 @@ public static class GameWindow
         bool stepped = options.FixedStep;
         // The host (data folder, settings, resources, templates), its sound and its start up to the first frame
         // with a camera are done on another thread while the window and its GL context open, which takes the
-        // software GL longer. None of it draws.
+        // software GL longer. None of it draws. It gets a thread of its own: starting the pool for it cost the
+        // window's thread 3-12 ms.
         using var opened = new CancellationTokenSource();
-        var prepared = Task.Run(() => Prepare(options, stepped ? new ManualClock() : new RealClock(), scene, stressTiles, stressFigures, opened.Token));
+        var prepared = Task.Factory.StartNew(() => Prepare(options, stepped ? new ManualClock() : new RealClock(), scene, stressTiles, stressFigures, opened.Token),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DesignWidth, DesignHeight, Title);
         opened.Cancel();
@@ -139,7 +141,7 @@ public static class GameWindow
         return exitCode;
     }
 
-    private readonly record struct Prepared(GameHost Host, GlShaderLibrary Library, FontFiles Fonts, ISoundSink Sound, int StartFrames, ExceptionDispatchInfo? StartFailure);
+    private sealed record Prepared(GameHost Host, GlShaderLibrary Library, FontFiles Fonts, ISoundSink Sound, int StartFrames, ExceptionDispatchInfo? StartFailure);
 
     /// <summary>
     /// The host with its shader lookup, font files and sound, started, with the extra scene asked for and the frames before the
