@@ -62,8 +62,8 @@ public sealed class PhysicsWorld
     // Sets and lists below start with room for a level's usual contacts: their first growths came in
     // whichever steady frame first had two or three more contacts than any before.
     private const int UsualContacts = 64;
-    private HashSet<long> _contacts = new(UsualContacts);
-    private HashSet<long> _previous = new(UsualContacts);
+    private ContactSet _contacts = new(UsualContacts);
+    private ContactSet _previous = new(UsualContacts);
     // This step's and the last step's contacts, beside the sets that say whether a pair is among them: the
     // hooks walk the lists, no pair is looked up by key. Each carries its place in the order the hooks are
     // sent in, which depends only on the colliders (their registration order and cells), never on the order
@@ -92,9 +92,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld()
     {
         Array.Fill(_matrix, uint.MaxValue);
-        // The sets' comparer is made on the first key found again (the first contact that goes on): now instead.
-        _ = EqualityComparer<long>.Default;
-        // So is the sort of the hooks' order (its helper is made on first use).
+        // The sort of the hooks' order makes its helper on first use: now instead.
         Array.Sort(_sendOrder, _sendIndex, 0, 2);
     }
 
