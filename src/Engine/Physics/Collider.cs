@@ -10,7 +10,6 @@ public abstract class Collider : Component
     public Vector3 center;
 
     internal int PhysicsIndex = -1;
-    internal Bounds CachedBounds;
 
     /// <summary>World-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }

@@ -294,7 +294,6 @@ public sealed class PhysicsWorld
                 b = c.Bounds;
                 h.sphere = new Vector4(0, 0, 0, -1);
             }
-            c.CachedBounds = b;
             h.box = b;
             var go = c.GameObject;
             h.owner = go.InstanceId;
