@@ -152,11 +152,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin3D(camera, aspect);
         SetFrameUniforms(camera, rw);
         _flush.Reset();
-        for (int i = 0; i < _opaque.Count; i++) Draw(_opaque[i]);
-        for (int i = 0; i < _opaqueLast.Count; i++) Draw(_opaqueLast[i]);
+        int ownAfter = DrawOrder.LastLarge(_opaque);
+        if (ownAfter < 0) DrawOwnShaded();
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            Draw(_opaque[i]);
+            if (i == ownAfter) DrawOwnShaded();
+        }
         // The raster threads start on the last part while the transparent pass is set up.
         if (_flush.Drain()) GlFlush.Flush();
         End3D();
+    }
+
+    private void DrawOwnShaded()
+    {
+        for (int i = 0; i < _opaqueLast.Count; i++) Draw(_opaqueLast[i]);
     }
 
     public void DrawTransparent(Engine.Rendering.Camera camera, RenderWorld rw, float aspect)
@@ -211,8 +221,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch.Add(world);
     }
 
-    // Surfaces with their own shaders (the sea) are large and costly per pixel: drawn after the lit meshes,
-    // the depth test skips the parts the raft and the boats already cover.
+    // Surfaces with their own shaders (the sea) are large and costly per pixel: drawn after the large lit meshes
+    // (see DrawOrder), the depth test skips the parts the raft and the boats already cover.
     private static bool LastInLine(EngineMaterial m) => (m.shader?.Name ?? m.shaderName ?? LitShader) != LitShader;
 
     private void AddShadow(Vector3 at, float radius)

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Tidefall.Desktop.Drawing;
+
+/// <summary>
+/// Where the opaque surfaces with their own, costly shaders (the sea) go among the lit batches: right after the last
+/// batch of large copies. Those hide much of the sea, so the depth test still skips it under them; the small ones
+/// after it (figures) hide little, and the software renderer rasterises the sea while they are being set up.
+/// </summary>
+public static class DrawOrder
+{
+    /// <summary>Copies at least this long along their longest side (world units, on average) count as large.</summary>
+    public const float LargeSize = 0.5f;
+
+    /// <summary>Index of the last batch of large copies, -1 when there is none.</summary>
+    public static int LastLarge(List<MeshBatch> batches)
+    {
+        for (int i = batches.Count - 1; i >= 0; i--)
+            if (MeanSize(batches[i]) >= LargeSize) return i;
+        return -1;
+    }
+
+    /// <summary>The copies' mean longest side; the unit shapes are one unit across.</summary>
+    public static float MeanSize(MeshBatch batch)
+    {
+        if (batch.Count == 0) return 0;
+        double sum = 0;
+        var t = batch.Transforms;
+        for (int i = 0; i < batch.Count; i++)
+        {
+            ref readonly var m = ref t[i];
+            // Instanced batches keep their matrices transposed: the axes are the columns.
+            float x = new Vector3(m.M11, m.M21, m.M31).LengthSquared();
+            float y = new Vector3(m.M12, m.M22, m.M32).LengthSquared();
+            float z = new Vector3(m.M13, m.M23, m.M33).LengthSquared();
+            sum += MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+        }
+        return (float)(sum / batch.Count);
+    }
+}
