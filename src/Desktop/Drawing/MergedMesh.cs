@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
-/// Copies of one small mesh written out in world space into meshes of their own, each drawn in one call.
-/// The software GL pays about a microsecond for every instance of an instanced draw, more than the few
-/// vertices of a tile's plank or a figure's head cost to transform here.
+/// Copies of one small mesh, each in a colour of its own, written out in world space into meshes of their own,
+/// each drawn in one call: the effects' particles, which an instanced draw (one colour per draw) would need a
+/// draw per colour for.
 /// </summary>
 public sealed unsafe class MergedMesh : IDisposable
 {
@@ -19,13 +19,11 @@ public sealed unsafe class MergedMesh : IDisposable
     private readonly Vector3[] _normals;
     private readonly Vector2[] _uvs;
     private readonly ushort[] _indices;
-    private readonly bool _coloured;
     private readonly List<Mesh> _chunks = new();
     private readonly List<int> _capacities = new();
 
     /// <param name="source">A mesh with its vertex data still on the CPU side (indexed or not).</param>
-    /// <param name="coloured">Each copy carries a colour of its own (a vertex colour the shader multiplies in).</param>
-    public MergedMesh(Mesh source, bool coloured = false)
+    public MergedMesh(Mesh source)
     {
         int n = source.VertexCount;
         _positions = new Vector3[n];
@@ -39,7 +37,6 @@ public sealed unsafe class MergedMesh : IDisposable
         }
         _indices = new ushort[source.TriangleCount * 3];
         for (int i = 0; i < _indices.Length; i++) _indices[i] = source.Indices != null ? source.Indices[i] : (ushort)i;
-        _coloured = coloured;
         PerChunk = Math.Max(1, MaxVertices / Math.Max(1, n));
     }
 
@@ -59,9 +56,9 @@ public sealed unsafe class MergedMesh : IDisposable
 
     /// <summary>
     /// Draws <paramref name="count"/> copies placed by <paramref name="worlds"/> (engine convention, row vectors);
-    /// gives the number of draw calls. <paramref name="colours"/> is read when the mesh is coloured.
+    /// in <paramref name="colours"/> (a vertex colour the shader multiplies in); gives the number of draw calls.
     /// </summary>
-    public int Draw(Matrix4x4[] worlds, Raylib_cs.Color[]? colours, int count, Raylib_cs.Material material)
+    public int Draw(Matrix4x4[] worlds, Raylib_cs.Color[] colours, int count, Raylib_cs.Material material)
     {
         int calls = 0;
         for (int start = 0, chunk = 0; start < count; start += PerChunk, chunk++)
@@ -76,7 +73,7 @@ public sealed unsafe class MergedMesh : IDisposable
         return calls;
     }
 
-    private void Fill(Mesh mesh, Matrix4x4[] worlds, Raylib_cs.Color[]? colours, int start, int n)
+    private void Fill(Mesh mesh, Matrix4x4[] worlds, Raylib_cs.Color[] colours, int start, int n)
     {
         int v = _positions.Length;
         var positions = (Vector3*)mesh.Vertices;
@@ -94,7 +91,6 @@ public sealed unsafe class MergedMesh : IDisposable
         }
         Raylib.UpdateMeshBuffer(mesh, PositionBuffer, positions, n * v * sizeof(Vector3), 0);
         Raylib.UpdateMeshBuffer(mesh, NormalBuffer, normals, n * v * sizeof(Vector3), 0);
-        if (!_coloured || colours == null) return;
         var rgba = (Raylib_cs.Color*)mesh.Colors;
         for (int i = 0; i < n; i++)
         {
@@ -130,7 +126,7 @@ public sealed unsafe class MergedMesh : IDisposable
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(copies * v * sizeof(Vector3)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(copies * v * sizeof(Vector2)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(copies * t * sizeof(ushort)));
-        if (_coloured) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(copies * v * 4));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(copies * v * 4));
         var uvs = (Vector2*)mesh.TexCoords;
         for (int c = 0; c < copies; c++)
         {

@@ -3,7 +3,7 @@ using Tidefall.Engine.Rendering;
 
 namespace Tidefall.Desktop.Drawing;
 
-/// <summary>All copies of one mesh with one material this frame: their world matrices and the merged mesh that draws them.</summary>
+/// <summary>All copies of one mesh with one material this frame: their world matrices, and for copies in colours of their own the merged mesh that draws them.</summary>
 public sealed class MeshBatch : IDisposable
 {
     public MeshBatch(MeshShape shape, Material material, bool coarse = false, bool coloured = false)
@@ -27,7 +27,7 @@ public sealed class MeshBatch : IDisposable
     public Raylib_cs.Color[]? Colours;
     public int Count;
     public int LastUsedFrame;
-    /// <summary>Made at the first draw, from the library's mesh for the shape.</summary>
+    /// <summary>For coloured batches: made at the first draw or room-making, from the library's mesh for the shape.</summary>
     public MergedMesh? Merged;
     /// <summary>The one-off event count when room was last made for this batch.</summary>
     public long RoomAt = -1;

@@ -274,8 +274,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void MakeRoom(MeshBatch batch, int instances)
     {
         batch.MakeRoom(instances, _roomAt);
-        if (batch.Colours != null) (batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse), coloured: true)).MakeRoom(instances);
+        if (batch.Colours != null) MergedOf(batch).MakeRoom(instances);
     }
+
+    private MergedMesh MergedOf(MeshBatch batch) => batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse));
 
     private void Count(MeshShape shape, EngineMaterial material) =>
         System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_registered, (shape, material), out _)++;
@@ -331,8 +333,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (batch.Colours != null)
         {
             // Copies in colours of their own (effects) are written out into one mesh.
-            var merged = batch.Merged ??= new MergedMesh(mesh, coloured: true);
-            DrawCalls += merged.Draw(batch.Transforms, batch.Colours, batch.Count, mat);
+            DrawCalls += MergedOf(batch).Draw(batch.Transforms, batch.Colours, batch.Count, mat);
             return;
         }
         // The others are drawn instanced (their matrices already transposed as added): merged meshes of
