@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Tidefall.Engine.Logging;
 using Tidefall.Engine.Scenes;
@@ -226,8 +227,7 @@ public sealed class PhysicsWorld
                     // Cells that share a bucket are told apart here; then the cheap tests, then the one cell of the pair.
                     if (o.cell != a.cell) continue;
                     ref var ho = ref hot[o.slot];
-                    if (!(ha.trigger || ho.trigger) || ha.owner == ho.owner || !LayersCollide(ha.layer, ho.layer)) continue;
-                    if (!ha.box.Intersects(ho.box) || FirstSharedCell(ha.box, ho.box, inv) != a.cell) continue;
+                    if (!MayTouch(ha, ho) || FirstSharedCell(ha.box, ho.box, inv) != a.cell) continue;
                     // The hooks' order: by the cell's bucket in a hash of the cells, then by the entries' places.
                     ulong cellBucket = (ulong)Bucket(a.cell, 64 - bits);
                     if (a.index < o.index) TryContact(ref ha, ref ho, new UInt128(cellBucket, ((ulong)(uint)a.index << 32) | (uint)o.index));
@@ -245,9 +245,7 @@ public sealed class PhysicsWorld
             {
                 if (j == i) continue;
                 ref var ho = ref hot[_place[j]];
-                // The cheap part of the pair test: a trigger among them, two objects, layers that collide, boxes that meet.
-                if ((ha.trigger || ho.trigger) && ha.owner != ho.owner && LayersCollide(ha.layer, ho.layer) && ha.box.Intersects(ho.box))
-                    TryContact(ref ha, ref ho, new UInt128(ulong.MaxValue, found++));
+                if (MayTouch(ha, ho)) TryContact(ref ha, ref ho, new UInt128(ulong.MaxValue, found++));
             }
         }
         (_order, _nextOrder) = (_nextOrder, _order);
@@ -321,6 +319,11 @@ public sealed class PhysicsWorld
         (_cellMinX, _cellMaxX, _cellMinZ, _cellMaxZ) = (minX, maxX, minZ, maxZ);
         return entries;
     }
+
+    // The cheap part of the pair test: a trigger among them, two objects, layers that collide, boxes that meet.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool MayTouch(in Hot a, in Hot b) =>
+        (a.trigger || b.trigger) && a.owner != b.owner && LayersCollide(a.layer, b.layer) && a.box.Intersects(b.box);
 
     // Colliders that share several cells meet in each: only the cell holding the low corner of their boxes'
     // overlap goes on, so each pair is tested once.
