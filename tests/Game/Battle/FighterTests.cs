@@ -19,17 +19,24 @@ public class FighterTests
         return (f, a, b);
     }
 
-    [Fact]
-    public void Equal_levels_both_take_damage_on_each_of_their_ticks()
+    // Two equal fighters with room for many blows, ticking apart in time (a hit inside the other's cooldown would
+    // not count): in 0.9 s one tick of a's and two of b's.
+    private static (BattleFixture f, ManController a, ManController b) Exchange()
     {
         var (f, a, b) = Duel(1, 1);
-        using var _ = f;
         a.maxHealth = b.maxHealth = 100;
         a.BaseStart();
         b.BaseStart();
-        // Ticks apart in time (a hit inside the other's cooldown would not count): one of a's, two of b's.
         a.attackInterval = 0.5f;
         b.attackInterval = 0.35f;
+        return (f, a, b);
+    }
+
+    [Fact]
+    public void Equal_levels_both_take_damage_on_each_of_their_ticks()
+    {
+        var (f, a, b) = Exchange();
+        using var _ = f;
         f.RunFor(0.9f);
         Assert.Equal(100 - 3 * 2, a.CurrentHealth, 3);
         Assert.Equal(100 - 3 * 2, b.CurrentHealth, 3);
@@ -66,15 +73,10 @@ public class FighterTests
     [Fact]
     public void Each_exchange_of_blows_sounds_once()
     {
-        var (f, a, b) = Duel(1, 1);
+        var (f, _, _) = Exchange();
         using var _ = f;
         var sound = new RecordingSoundSink();
         Sound.Install(f.World, sound);
-        a.maxHealth = b.maxHealth = 100;
-        a.BaseStart();
-        b.BaseStart();
-        a.attackInterval = 0.5f;
-        b.attackInterval = 0.35f;
         f.RunFor(0.9f);
         // One tick of a's and two of b's, as in the exchange above.
         Assert.Equal(3, sound.Count(SoundNames.FighterHit));
