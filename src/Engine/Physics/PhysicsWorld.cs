@@ -48,8 +48,9 @@ public sealed class PhysicsWorld
     private Hot[] _hot = new Hot[256];
     // The colliders by record place and the record place of each collider; the next step's order is built
     // beside them. Invalid after a collider comes or goes (indices move), then rebuilt as they are.
-    private int[] _order = new int[256];
-    private int[] _nextOrder = new int[256];
+    // One longer than the records: the next order is written one place past its end without a branch.
+    private int[] _order = new int[257];
+    private int[] _nextOrder = new int[257];
     private int[] _place = new int[256];
     private bool _orderValid;
     private bool[] _stay = new bool[256];
@@ -57,6 +58,9 @@ public sealed class PhysicsWorld
     private int[] _entryBucket = new int[256];
     private Entry[] _sorted = new Entry[256];
     private int[] _bucketStart = new int[257];
+    // The buckets that hold more than one entry this step: the pair walk visits only these.
+    private int[] _multi = new int[256];
+    private int _multiCount;
     private int _entryCount;
     // The cells the step's grid colliders cover, from corner to corner.
     private long _cellMinX, _cellMaxX, _cellMinZ, _cellMaxZ;
@@ -134,14 +138,20 @@ public sealed class PhysicsWorld
         if (_entries.Length < entries) ResizeEntryArrays(Math.Max(entries, _entries.Length * 2));
         int buckets = 16;
         while (buckets < _entries.Length) buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
+        if (_bucketStart.Length < buckets + 1) ResizeBuckets(buckets * 2);
+    }
+
+    private void ResizeBuckets(int size)
+    {
+        _bucketStart = new int[size + 1];
+        _multi = new int[size];
     }
 
     private void ResizeColliderArrays(int size)
     {
         Array.Resize(ref _hot, size);
-        Array.Resize(ref _order, size);
-        Array.Resize(ref _nextOrder, size);
+        Array.Resize(ref _order, size + 1);
+        Array.Resize(ref _nextOrder, size + 1);
         Array.Resize(ref _place, size);
         Array.Resize(ref _stay, size);
         _orderValid = false;
@@ -208,19 +218,30 @@ public sealed class PhysicsWorld
         while ((1 << bits) < entries) bits++;
         int buckets = GroupByBucket(inv, bits);
 
-        // Pairs that share a cell, bucket by bucket; the next step's order of the records on the way
-        // (each collider where its first cell comes).
+        // The next step's order of the records: each collider where its first cell comes. Without a branch:
+        // whether an entry is its record's first cell changes from entry to entry, and a branch on it missed often.
         var sorted = _sorted;
         var hot = _hot;
+        var nextOrder = _nextOrder;
         int next = 0;
-        for (int b = 0; b < buckets; b++)
+        for (int i = 0, e = _bucketStart[buckets]; i < e; i++)
         {
-            int start = _bucketStart[b], end = _bucketStart[b + 1];
-            for (int i = start; i < end; i++)
+            ref readonly var a = ref sorted[i];
+            ref readonly var ha = ref hot[a.slot];
+            nextOrder[next] = ha.collider;
+            next += a.index == ha.entryStart ? 1 : 0;
+        }
+        // Pairs that share a cell, walking only the buckets that hold more than one entry.
+        var multi = _multi;
+        var bucketStart = _bucketStart;
+        for (int m = 0; m < _multiCount; m++)
+        {
+            int b = multi[m];
+            int start = bucketStart[b], end = bucketStart[b + 1];
+            for (int i = start; i < end - 1; i++)
             {
                 ref readonly var a = ref sorted[i];
                 ref var ha = ref hot[a.slot];
-                if (a.index == ha.entryStart) _nextOrder[next++] = ha.collider;
                 for (int j = i + 1; j < end; j++)
                 {
                     ref readonly var o = ref sorted[j];
@@ -507,7 +528,7 @@ public sealed class PhysicsWorld
         if (rows) buckets = (int)(width * depth);
         long minX = _cellMinX, minZ = _cellMinZ;
         int shift = 64 - bits;
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets * 2 + 1];
+        if (_bucketStart.Length < buckets + 1) ResizeBuckets(buckets * 2);
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
         var hot = _hot;
@@ -536,7 +557,16 @@ public sealed class PhysicsWorld
                     start[bucket + 1]++;
                 }
         }
-        for (int b = 0; b < buckets; b++) start[b + 1] += start[b];
+        // The buckets worth a pair walk (two entries or more) listed on the way, without a branch.
+        var multi = _multi;
+        int m = 0;
+        for (int b = 0; b < buckets; b++)
+        {
+            multi[m] = b;
+            m += start[b + 1] > 1 ? 1 : 0;
+            start[b + 1] += start[b];
+        }
+        _multiCount = m;
         // Filled from the back, so every range end then sits where the range before it began, and the table
         // is read one place further on.
         var sorted = _sorted;
