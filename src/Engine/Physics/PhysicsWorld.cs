@@ -54,8 +54,8 @@ public sealed class PhysicsWorld
     private int[] _place = new int[256];
     private bool _orderValid;
     private bool[] _stay = new bool[256];
-    private Entry[] _entries = new Entry[256];
-    private int[] _entryBucket = new int[256];
+    private Entry[] _entries = new Entry[259];
+    private int[] _entryBucket = new int[259];
     private Entry[] _sorted = new Entry[256];
     private int[] _bucketStart = new int[257];
     // The buckets that hold more than one entry this step: the pair walk visits only these.
@@ -135,9 +135,9 @@ public sealed class PhysicsWorld
     private void MakeRoom(int colliders, int entries)
     {
         if (_hot.Length < colliders) ResizeColliderArrays(Math.Max(colliders, _hot.Length * 2));
-        if (_entries.Length < entries) ResizeEntryArrays(Math.Max(entries, _entries.Length * 2));
+        if (_sorted.Length < entries) ResizeEntryArrays(Math.Max(entries, _sorted.Length * 2));
         int buckets = 16;
-        while (buckets < _entries.Length) buckets <<= 1;
+        while (buckets < _sorted.Length) buckets <<= 1;
         if (_bucketStart.Length < buckets + 1) ResizeBuckets(buckets * 2);
     }
 
@@ -159,8 +159,9 @@ public sealed class PhysicsWorld
 
     private void ResizeEntryArrays(int size)
     {
-        _entries = new Entry[size];
-        _entryBucket = new int[size];
+        // Room for the three entries a collider may write past the last one (see PutEntry).
+        _entries = new Entry[size + 3];
+        _entryBucket = new int[size + 3];
         _sorted = new Entry[size];
     }
 
@@ -213,7 +214,7 @@ public sealed class PhysicsWorld
         }
         int entries = Collect(inv);
         _entryCount = entries;
-        if (_entries.Length < entries) ResizeEntryArrays(Math.Max(entries, _entries.Length * 2));
+        if (_sorted.Length < entries) ResizeEntryArrays(Math.Max(entries, _sorted.Length * 2));
         int bits = 4;
         while ((1 << bits) < entries) bits++;
         int buckets = GroupByBucket(inv, bits);
@@ -544,6 +545,21 @@ public sealed class PhysicsWorld
             long x0 = (long)MathF.Floor(box.Min.X * inv), x1 = (long)MathF.Floor(box.Max.X * inv);
             long z0 = (long)MathF.Floor(box.Min.Z * inv), z1 = (long)MathF.Floor(box.Max.Z * inv);
             int index = h.entryStart;
+            long dx = x1 - x0, dz = z1 - z0;
+            if ((ulong)dx <= 1 && (ulong)dz <= 1)
+            {
+                // At most two cells each way (nearly every collider): the four written in the loop's order
+                // without a branch, the cursor moved past the ones that are there. Whether a collider crosses a
+                // cell edge changes from one to the next, and the loop's branches on it missed often.
+                int ax = (int)dx, az = (int)dz;
+                long bucket = rows ? x0 - minX + width * (z0 - minZ) : 0;
+                long up = rows ? width * az : 0;
+                PutEntry(list, bucketOf, start, ref e, ref index, p, x0, z0, rows ? bucket : Bucket(CellKey((int)x0, (int)z0), shift), 1);
+                PutEntry(list, bucketOf, start, ref e, ref index, p, x0, z0 + az, rows ? bucket + up : Bucket(CellKey((int)x0, (int)(z0 + az)), shift), az);
+                PutEntry(list, bucketOf, start, ref e, ref index, p, x0 + ax, z0, rows ? bucket + ax : Bucket(CellKey((int)(x0 + ax), (int)z0), shift), ax);
+                PutEntry(list, bucketOf, start, ref e, ref index, p, x0 + ax, z0 + az, rows ? bucket + ax + up : Bucket(CellKey((int)(x0 + ax), (int)(z0 + az)), shift), ax & az);
+                continue;
+            }
             for (long x = x0; x <= x1; x++)
                 for (long z = z0; z <= z1; z++)
                 {
@@ -574,6 +590,21 @@ public sealed class PhysicsWorld
         for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
         start[buckets] = e;
         return buckets;
+    }
+
+    // One entry at the cursor, which moves on only when it is there (advance 1); one that is not is written
+    // over by the next.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void PutEntry(Entry[] list, int[] bucketOf, int[] start, ref int e, ref int index, int slot, long x, long z, long bucket, int advance)
+    {
+        ref var entry = ref list[e];
+        entry.cell = CellKey((int)x, (int)z);
+        entry.slot = slot;
+        entry.index = index;
+        bucketOf[e] = (int)bucket;
+        start[bucket + 1] += advance;
+        e += advance;
+        index += advance;
     }
 
     private static int Bucket(long cell, int shift) => (int)(((ulong)cell * 0x9E3779B97F4A7C15UL) >> shift);
