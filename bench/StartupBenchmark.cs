@@ -21,7 +21,7 @@ public class StartupBenchmark
     private static readonly string[] WindowFiles =
     [
         FontSet.FontFile, FontSet.FallbackFontFile,
-        "shaders/Tidefall/Lit.fs", "shaders/Tidefall/Lit.vs", "shaders/Tidefall/Blit.vs", "shaders/Tidefall/Sea.fs", "shaders/Tidefall/Shadow.fs", "shaders/Tidefall/Effect.fs",
+        "shaders/Tidefall/Lit.fs", "shaders/Tidefall/Lit.vs", "shaders/Tidefall/Blit.vs", "shaders/Tidefall/Sea.fs", "shaders/Tidefall/Shadow.fs", "shaders/Tidefall/Shadow.vs", "shaders/Tidefall/Effect.fs",
         "shaders/Hidden/Tidefall/Vignette.fs",
     ];
 

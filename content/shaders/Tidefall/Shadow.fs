@@ -1,7 +1,4 @@
-// vertex: Tidefall/Lit
 #version 330
-in vec3 fragWorld;
-in vec3 fragNormal;
 in vec2 fragTexCoord;
 uniform vec4 colDiffuse;
 out vec4 finalColor;

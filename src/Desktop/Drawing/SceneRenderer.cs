@@ -13,7 +13,7 @@ namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
 /// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
-/// blob shadows, and every effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
+/// blob shadows in one world-space mesh (<see cref="BlobShadows"/>), and every effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
 /// The view is the engine camera's own (left-handed: +x to the right of the picture), so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -37,7 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
     private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
     private readonly EngineMaterial _effect = new(EngineColor.White, EffectShader) { transparent = true, unlit = true, name = "Effect" };
-    private readonly MeshBatch _shadowBatch;
+    private readonly BlobShadows _shadows;
     private readonly MeshBatch _effectBatch;
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     /// <summary>Triangles sent between flushes.</summary>
@@ -51,7 +51,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _shaders = shaders;
         _textures = textures;
-        _shadowBatch = new MeshBatch(MeshShape.Plane, _shadow);
+        _shadows = new BlobShadows(_meshes.Disc);
         _effectBatch = new MeshBatch(MeshShape.Box, _effect, coloured: true);
     }
 
@@ -73,7 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear();
         _opaqueLast.Clear();
         _transparent.Clear();
-        _shadowBatch.Count = 0;
+        _shadows.Clear();
         if (World.Current is { } running && running.Scenes.OneOffEvents != _roomAt)
         {
             _roomAt = running.Scenes.OneOffEvents;
@@ -173,7 +173,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Begin3D(camera, aspect);
         Rlgl.DisableDepthMask();
-        if (_shadowBatch.Count > 0) Draw(_shadowBatch);
+        if (_shadows.Count > 0 && Prepare(_shadow, out var shadowMaterial))
+        {
+            Instances += _shadows.Count;
+            Triangles += 2 * _shadows.Count;
+            DrawCalls += _shadows.Draw(shadowMaterial);
+        }
         for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i]);
         _effectBatch.Count = 0;
         var effects = rw.Effects;
@@ -225,11 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // (see DrawOrder), the depth test skips the parts the raft and the boats already cover.
     private static bool LastInLine(EngineMaterial m) => (m.shader?.Name ?? m.shaderName ?? LitShader) != LitShader;
 
-    private void AddShadow(Vector3 at, float radius)
-    {
-        float d = radius * 2;
-        _shadowBatch.Add(Matrix4x4.CreateScale(d, 1, d) * Matrix4x4.CreateTranslation(at.X, at.Y + 0.02f, at.Z));
-    }
+    private void AddShadow(Vector3 at, float radius) => _shadows.Add(at, radius);
 
     /// <summary>
     /// In a frame with one-off events (objects made, shown for the first time, destroyed): a batch, near and far,
@@ -260,7 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             MakeRoom(Batch(key.Item1, false, key.Item2), 2 * count);
             MakeRoom(Batch(key.Item1, true, key.Item2), 2 * count);
         }
-        MakeRoom(_shadowBatch, 2 * shadows);
+        _shadows.MakeRoom(2 * shadows);
         // Every effect's particles go into one batch: room for twice what the effects have now.
         int particles = 0;
         var effects = rw.Effects;
@@ -308,18 +309,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw(MeshBatch batch)
+    // The material's program with the material's values set; false (reported once) when it has none.
+    private bool Prepare(EngineMaterial m, out Raylib_cs.Material mat)
     {
-        if (batch.Count == 0) return;
-        var m = batch.Material;
         string name = m.shader?.Name ?? m.shaderName ?? LitShader;
         var program = _shaders.Get(name) ?? _shaders.Get(LitShader);
         if (program == null)
         {
             if (_reported.Add(name)) Log.Error($"Nothing can be drawn with shader '{name}'.");
-            return;
+            mat = default;
+            return false;
         }
-        var mat = MaterialFor(program);
+        mat = MaterialFor(program);
         var tex = m.mainTexture != null ? _textures.Get(m.mainTexture) : _textures.Get(m.texture);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -327,6 +328,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         program.Set(SceneUniforms.Unlit, m.unlit ? 1f : 0f);
         foreach (var kv in m.Floats) program.Set(kv.Key, kv.Value);
         foreach (var kv in m.Vectors) program.Set(kv.Key, kv.Value);
+        return true;
+    }
+
+    private void Draw(MeshBatch batch)
+    {
+        if (batch.Count == 0) return;
+        if (!Prepare(batch.Material, out var mat)) return;
         var mesh = _meshes.Get(batch.Shape, batch.Coarse);
         Instances += batch.Count;
         Triangles += mesh.TriangleCount * batch.Count;
@@ -439,7 +447,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
-        _shadowBatch.Dispose();
+        _shadows.Dispose();
         _effectBatch.Dispose();
         _meshes.Dispose();
         // The materials share their shaders with the library, which unloads them.
