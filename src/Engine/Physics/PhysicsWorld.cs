@@ -67,8 +67,9 @@ public sealed class PhysicsWorld
     // Sets and lists below start with room for a level's usual contacts: their first growths came in
     // whichever steady frame first had two or three more contacts than any before.
     private const int UsualContacts = 64;
-    private ContactSet _contacts = new(UsualContacts);
-    private ContactSet _previous = new(UsualContacts);
+    // The keys of this step's contacts found by colliders tested against all: two such colliders find their
+    // pair twice. A pair found through the cells is found once.
+    private ContactSet _largeContacts = new(UsualContacts);
     // This step's and the last step's contacts, beside the sets that say whether a pair is among them: the
     // hooks walk the lists, no pair is looked up by key. Each carries its place in the order the hooks are
     // sent in, which depends only on the colliders (their registration order and cells), never on the order
@@ -79,7 +80,17 @@ public sealed class PhysicsWorld
         public UInt128 order;
         public Collider a, b;
         public int ia, ib;
+        // Its place among the last step's contacts; -1 for one that began this step.
+        public int previous;
     }
+
+    // The last step's contacts by the record place (this step's) of their first collider: ranges of
+    // _previousStart, keys and places in the last step's list beside each other. A pair found this step is
+    // looked up near the records the pair walk reads anyway, where a table by key reads anywhere.
+    private int[] _previousStart = new int[258];
+    private long[] _previousKey = new long[UsualContacts];
+    private int[] _previousAt = new int[UsualContacts];
+    private bool[] _previousFound = new bool[UsualContacts];
 
     private List<Contact> _contactList = new(UsualContacts);
     private List<Contact> _previousList = new(UsualContacts);
@@ -154,6 +165,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _nextOrder, size + 1);
         Array.Resize(ref _place, size);
         Array.Resize(ref _stay, size);
+        _previousStart = new int[size + 2];
         _orderValid = false;
     }
 
@@ -198,20 +210,22 @@ public sealed class PhysicsWorld
 
     internal void Step()
     {
-        (_previous, _contacts) = (_contacts, _previous);
         (_previousList, _contactList) = (_contactList, _previousList);
-        _contacts.Clear();
+        _largeContacts.Clear();
         _contactList.Clear();
 
         float inv = 1f / CellSize;
         _large.Clear();
         int count = _colliders.Count;
         if (_hot.Length < count) ResizeColliderArrays(Math.Max(count, _hot.Length * 2));
+        // Collider indices moved if one came or went since the last step.
+        bool indicesKept = _orderValid;
         if (!_orderValid)
         {
             for (int i = 0; i < count; i++) _order[i] = _place[i] = i;
             _orderValid = true;
         }
+        IndexPrevious(count, indicesKept);
         int entries = Collect(inv);
         _entryCount = entries;
         if (_sorted.Length < entries) ResizeEntryArrays(Math.Max(entries, _sorted.Length * 2));
@@ -252,8 +266,8 @@ public sealed class PhysicsWorld
                     if (!MayTouch(ha, ho) || FirstSharedCell(ha.box, ho.box, inv) != a.cell) continue;
                     // The hooks' order: by the cell's bucket in a hash of the cells, then by the entries' places.
                     ulong cellBucket = (ulong)Bucket(a.cell, 64 - bits);
-                    if (a.index < o.index) TryContact(ref ha, ref ho, new UInt128(cellBucket, ((ulong)(uint)a.index << 32) | (uint)o.index));
-                    else TryContact(ref ho, ref ha, new UInt128(cellBucket, ((ulong)(uint)o.index << 32) | (uint)a.index));
+                    if (a.index < o.index) TryContact(ref ha, ref ho, a.slot, o.slot, new UInt128(cellBucket, ((ulong)(uint)a.index << 32) | (uint)o.index), false);
+                    else TryContact(ref ho, ref ha, o.slot, a.slot, new UInt128(cellBucket, ((ulong)(uint)o.index << 32) | (uint)a.index), false);
                 }
             }
         }
@@ -262,12 +276,14 @@ public sealed class PhysicsWorld
         {
             int i = _large[li];
             _nextOrder[next++] = i;
-            ref var ha = ref hot[_place[i]];
+            int pa = _place[i];
+            ref var ha = ref hot[pa];
             for (int j = 0; j < count; j++)
             {
                 if (j == i) continue;
-                ref var ho = ref hot[_place[j]];
-                if (MayTouch(ha, ho)) TryContact(ref ha, ref ho, new UInt128(ulong.MaxValue, found++));
+                int po = _place[j];
+                ref var ho = ref hot[po];
+                if (MayTouch(ha, ho)) TryContact(ref ha, ref ho, pa, po, new UInt128(ulong.MaxValue, found++), true);
             }
         }
         (_order, _nextOrder) = (_nextOrder, _order);
@@ -356,7 +372,7 @@ public sealed class PhysicsWorld
     }
 
     // The exact test, then the contact. a is the pair's first in the hooks' order (its shape is asked first).
-    private void TryContact(ref Hot a, ref Hot b, UInt128 order)
+    private void TryContact(ref Hot a, ref Hot b, int placeA, int placeB, UInt128 order, bool large)
     {
         var sa = a.sphere;
         var sb = b.sphere;
@@ -374,12 +390,67 @@ public sealed class PhysicsWorld
         }
         int idA = a.id, idB = b.id;
         long key = idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
-        if (!_contacts.Add(key)) return;
+        if (large && !_largeContacts.Add(key)) return;
         ca ??= _colliders[a.collider];
         cb ??= _colliders[b.collider];
+        int previous = FindPrevious(idA < idB ? placeA : placeB, key);
         _contactList.Add(idA < idB
-            ? new Contact { key = key, order = order, a = ca, b = cb, ia = a.collider, ib = b.collider }
-            : new Contact { key = key, order = order, a = cb, b = ca, ia = b.collider, ib = a.collider });
+            ? new Contact { key = key, order = order, a = ca, b = cb, ia = a.collider, ib = b.collider, previous = previous }
+            : new Contact { key = key, order = order, a = cb, b = ca, ia = b.collider, ib = a.collider, previous = previous });
+    }
+
+    /// <summary>
+    /// The last step's contacts grouped by the record place of their first collider (a counting sort). With
+    /// indices moved since, each first collider's index is asked of the collider; one gone is in no group
+    /// and its contact is lost.
+    /// </summary>
+    private void IndexPrevious(int count, bool indicesKept)
+    {
+        var list = CollectionsMarshal.AsSpan(_previousList);
+        int n = list.Length;
+        if (_previousKey.Length < n)
+        {
+            int size = Math.Max(n, _previousKey.Length * 2);
+            _previousKey = new long[size];
+            _previousAt = new int[size];
+            _previousFound = new bool[size];
+        }
+        var start = _previousStart;
+        var place = _place;
+        Array.Clear(start, 0, count + 2);
+        Array.Clear(_previousFound, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            int first = indicesKept ? list[k].ia : list[k].a.PhysicsIndex;
+            // Places are counted one on (place + 2), so after the sums each range's start sits at place + 1.
+            if (first >= 0) start[place[first] + 2]++;
+        }
+        for (int p = 0; p < count; p++) start[p + 2] += start[p + 1];
+        var keys = _previousKey;
+        var at = _previousAt;
+        for (int k = 0; k < n; k++)
+        {
+            int first = indicesKept ? list[k].ia : list[k].a.PhysicsIndex;
+            if (first < 0) continue;
+            int slot = start[place[first] + 1]++;
+            keys[slot] = list[k].key;
+            at[slot] = k;
+        }
+    }
+
+    // The last step's place of a contact whose first collider has the record place given; -1 if it is new.
+    // The one found is marked as kept.
+    private int FindPrevious(int place, long key)
+    {
+        var start = _previousStart;
+        for (int s = start[place], end = start[place + 1]; s < end; s++)
+        {
+            if (_previousKey[s] != key) continue;
+            int k = _previousAt[s];
+            _previousFound[k] = true;
+            return k;
+        }
+        return -1;
     }
 
     /// <summary>Enter and stay hooks of this step's contacts, then exit hooks of the lost ones, each in the hooks' order.</summary>
@@ -389,7 +460,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _contactList.Count; i++)
         {
             var c = _contactList[i];
-            bool began = !_previous.Contains(c.key);
+            bool began = c.previous < 0;
             // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
             if (!began && !_stay[c.ia] && !_stay[c.ib]) continue;
             AddSend(ref n, c.order, began ? ~i : i);
@@ -408,7 +479,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _previousList.Count; i++)
         {
             var c = _previousList[i];
-            if (!_contacts.Contains(c.key)) AddSend(ref n, c.order, i);
+            if (!_previousFound[i]) AddSend(ref n, c.order, i);
         }
         SortSends(n);
         for (int s = 0; s < n; s++)

@@ -123,6 +123,35 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["enter tile", "enter other", "exit other"], pw.Events);
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("collider switched off")]
+    [InlineData("object hidden")]
+    [InlineData("one more made")]
+    public void AContactGoesOnWhileAnotherColliderComesOrGoes(string what)
+    {
+        // The pair's first collider (lowest id) joins last, so one leaving ahead of it moves it in the step's list.
+        var first = new GameObject("first");
+        first.SetActive(false);
+        var c = first.AddComponent<SphereCollider>();
+        c.isTrigger = true;
+        var fw = first.AddComponent<Watcher>();
+        var (other, _) = Body("elsewhere", new Vector3(50, 0, 0), trigger: true);
+        Body("second", new Vector3(0.3f, 0, 0), trigger: false);
+        first.SetActive(true);
+        _world.Step(0.02f);
+        switch (what)
+        {
+            case "destroyed": GameObject.Destroy(other); break;
+            case "collider switched off": other.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "object hidden": other.SetActive(false); break;
+            default: Body("new", new Vector3(-50, 0, 0), trigger: true); break;
+        }
+        _world.Step(0.02f);
+        _world.Step(0.02f);
+        Assert.Equal(["enter second", "stay second", "stay second"], fw.Events);
+    }
+
     [Fact]
     public void TriggerHookThatDestroysItsObjectEndsTheContact()
     {
