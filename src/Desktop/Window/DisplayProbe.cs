@@ -4,7 +4,9 @@ namespace Tidefall.Desktop.Window;
 
 /// <summary>
 /// Checks that the X display can be opened before the window library tries: when it cannot, the library
-/// crashes inside native code instead of failing.
+/// crashes inside native code instead of failing. The probe's connection stays open until the window has its own:
+/// an X server whose only client closes resets itself, and the window's connection waited for that (a fresh Xvfb,
+/// 15-30 ms).
 /// </summary>
 public static partial class DisplayProbe
 {
@@ -13,6 +15,8 @@ public static partial class DisplayProbe
 
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(IntPtr display);
+
+    private static IntPtr s_held;
 
     /// <summary>Null when a window can be opened, else what is wrong.</summary>
     public static string? Problem()
@@ -25,12 +29,20 @@ public static partial class DisplayProbe
         {
             var handle = XOpenDisplay(IntPtr.Zero);
             if (handle == IntPtr.Zero) return $"the display '{display}' cannot be opened";
-            XCloseDisplay(handle);
+            Release();
+            s_held = handle;
             return null;
         }
         catch (DllNotFoundException)
         {
             return "the X11 client library (libX11.so.6) is not installed";
         }
+    }
+
+    /// <summary>Closes the probe's connection (once the window is open); nothing when none is held.</summary>
+    public static void Release()
+    {
+        var handle = Interlocked.Exchange(ref s_held, IntPtr.Zero);
+        if (handle != IntPtr.Zero) XCloseDisplay(handle);
     }
 }

@@ -41,6 +41,7 @@ public static class GameWindow
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DesignWidth, DesignHeight, Title);
+        DisplayProbe.Release();
         opened.Cancel();
         if (!Raylib.IsWindowReady())
         {
