@@ -12,6 +12,7 @@ public sealed class MeshBatch : IDisposable
         Material = material;
         Coarse = coarse;
         if (coloured) Colours = new Raylib_cs.Color[Transforms.Length];
+        else if (shape == MeshShape.Box) Views = new byte[Transforms.Length];
     }
 
     public MeshShape Shape { get; }
@@ -25,6 +26,9 @@ public sealed class MeshBatch : IDisposable
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     /// <summary>A colour per copy, for batches whose copies differ in colour (effects); else null.</summary>
     public Raylib_cs.Color[]? Colours;
+    /// <summary>For boxes: each copy's view (<see cref="BoxFaces"/>), the copies sorted by it before the draw.</summary>
+    public byte[]? Views;
+    private Matrix4x4[]? _sorted;
     public int Count;
     public int LastUsedFrame;
     /// <summary>For coloured batches: made at the first draw or room-making, from the library's mesh for the shape.</summary>
@@ -38,11 +42,59 @@ public sealed class MeshBatch : IDisposable
         RoomAt = at;
         if (Transforms.Length < instances) Array.Resize(ref Transforms, Math.Max(instances, Transforms.Length * 2));
         if (Colours != null && Colours.Length < Transforms.Length) Array.Resize(ref Colours, Transforms.Length);
+        if (Views != null && Views.Length < Transforms.Length) Array.Resize(ref Views, Transforms.Length);
+        if (Views != null && (_sorted == null || _sorted.Length < Transforms.Length)) _sorted = new Matrix4x4[Transforms.Length];
+    }
+
+    /// <summary>A copy of a box in the given view.</summary>
+    public void Add(in Matrix4x4 world, int view)
+    {
+        if (Count == Transforms.Length) Grow();
+        if (Views != null) Views[Count] = (byte)view;
+        Transforms[Count++] = Colours == null ? Matrix4x4.Transpose(world) : world;
+    }
+
+    /// <summary>
+    /// Sorts the copies by view, keeping their order within each; <paramref name="counts"/> gets the copies of each
+    /// view (one entry per view). Views with fewer than <paramref name="fewest"/> copies join view
+    /// <paramref name="rest"/>: a draw of their own would cost more than the faces it leaves out.
+    /// </summary>
+    public void SortByView(Span<int> counts, int fewest, int rest)
+    {
+        counts.Clear();
+        if (Views == null) return;
+        for (int i = 0; i < Count; i++) counts[Views[i]]++;
+        Span<byte> to = stackalloc byte[counts.Length];
+        int used = 0;
+        for (int v = 0; v < counts.Length; v++)
+        {
+            to[v] = (byte)(counts[v] < fewest ? rest : v);
+            if (v != rest && counts[v] > 0 && counts[v] < fewest)
+            {
+                counts[rest] += counts[v];
+                counts[v] = 0;
+            }
+        }
+        for (int v = 0; v < counts.Length; v++) if (counts[v] > 0) used++;
+        if (used <= 1)
+        {
+            // One view: the order stands.
+            for (int i = 0; i < Count; i++) Views[i] = to[Views[i]];
+            return;
+        }
+        if (_sorted == null || _sorted.Length < Transforms.Length) _sorted = new Matrix4x4[Transforms.Length];
+        Span<int> at = stackalloc int[counts.Length];
+        for (int v = 1; v < counts.Length; v++) at[v] = at[v - 1] + counts[v - 1];
+        for (int i = 0; i < Count; i++) _sorted[at[to[Views[i]]]++] = Transforms[i];
+        for (int v = 0, i = 0; v < counts.Length; v++)
+            for (int k = 0; k < counts[v]; k++) Views[i++] = (byte)v;
+        (Transforms, _sorted) = (_sorted, Transforms);
     }
 
     public void Add(in Matrix4x4 world)
     {
         if (Count == Transforms.Length) Grow();
+        if (Views != null) Views[Count] = BoxFaces.All;
         Transforms[Count++] = Colours == null ? Matrix4x4.Transpose(world) : world;
     }
 
@@ -57,6 +109,7 @@ public sealed class MeshBatch : IDisposable
     {
         Array.Resize(ref Transforms, Transforms.Length * 2);
         if (Colours != null) Array.Resize(ref Colours, Transforms.Length);
+        if (Views != null) Array.Resize(ref Views, Transforms.Length);
     }
 
     public void Dispose()

@@ -17,6 +17,7 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly Mesh[] _meshes = new Mesh[5];
     private readonly Mesh[] _coarse = new Mesh[5];
     private readonly Matrix4x4[] _fix = new Matrix4x4[5];
+    private readonly Mesh[] _boxViews = new Mesh[BoxFaces.Views];
 
     public MeshLibrary()
     {
@@ -40,6 +41,15 @@ public sealed unsafe class MeshLibrary : IDisposable
     public Mesh Disc { get; }
 
     public Mesh Get(MeshShape shape, bool coarse = false) => coarse ? _coarse[(int)shape] : _meshes[(int)shape];
+
+    /// <summary>The unit box with the faces its view keeps (<see cref="BoxFaces"/>), made at its first use.</summary>
+    public Mesh Box(int view)
+    {
+        if (view == BoxFaces.All) return _meshes[(int)MeshShape.Box];
+        ref var mesh = ref _boxViews[view];
+        if (mesh.VaoId == 0) mesh = Faces(_meshes[(int)MeshShape.Box], BoxFaces.Mask(view));
+        return mesh;
+    }
 
     /// <summary>Applied before the object's own matrix (engine convention: row vectors).</summary>
     public ref readonly Matrix4x4 Fix(MeshShape shape) => ref _fix[(int)shape];
@@ -111,8 +121,60 @@ public sealed unsafe class MeshLibrary : IDisposable
         return mesh;
     }
 
+    // The cube's triangles whose face is in the mask, their vertices packed; native memory only, so a first use
+    // in a steady frame allocates nothing managed.
+    private static Mesh Faces(Mesh cube, int mask)
+    {
+        Span<int> map = stackalloc int[cube.VertexCount];
+        map.Fill(-1);
+        int vertices = 0, triangles = 0;
+        for (int t = 0; t < cube.TriangleCount; t++)
+        {
+            if (!Keeps(cube, t, mask)) continue;
+            triangles++;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = cube.Indices[t * 3 + k];
+                if (map[v] < 0) map[v] = vertices++;
+            }
+        }
+        var mesh = new Mesh { VertexCount = vertices, TriangleCount = triangles };
+        if (triangles == 0) return mesh;
+        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(vertices * 3 * sizeof(float)));
+        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(vertices * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)NativeMemory.Alloc((nuint)(vertices * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)NativeMemory.Alloc((nuint)(triangles * 3 * sizeof(ushort)));
+        for (int v = 0; v < cube.VertexCount; v++)
+        {
+            int n = map[v];
+            if (n < 0) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                mesh.Vertices[n * 3 + k] = cube.Vertices[v * 3 + k];
+                mesh.Normals[n * 3 + k] = cube.Normals[v * 3 + k];
+            }
+            mesh.TexCoords[n * 2] = cube.TexCoords[v * 2];
+            mesh.TexCoords[n * 2 + 1] = cube.TexCoords[v * 2 + 1];
+        }
+        int i = 0;
+        for (int t = 0; t < cube.TriangleCount; t++)
+            if (Keeps(cube, t, mask))
+                for (int k = 0; k < 3; k++) mesh.Indices[i++] = (ushort)map[cube.Indices[t * 3 + k]];
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static bool Keeps(Mesh cube, int triangle, int mask)
+    {
+        int v = cube.Indices[triangle * 3];
+        var normal = new Vector3(cube.Normals[v * 3], cube.Normals[v * 3 + 1], cube.Normals[v * 3 + 2]);
+        return (mask & (1 << BoxFaces.FaceOf(normal))) != 0;
+    }
+
     public void Dispose()
     {
+        foreach (var m in _boxViews)
+            if (m.VaoId != 0) Raylib.UnloadMesh(m);
         for (int i = 0; i < _meshes.Length; i++)
         {
             if (_coarse[i].VaoId != _meshes[i].VaoId) Raylib.UnloadMesh(_coarse[i]);

@@ -14,6 +14,7 @@ namespace Tidefall.Desktop.Drawing;
 /// <summary>
 /// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
 /// blob shadows in one world-space mesh (<see cref="BlobShadows"/>), and every effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
+/// Boxes are drawn with only the faces the eye can see (<see cref="BoxFaces"/>).
 /// The view is the engine camera's own (left-handed: +x to the right of the picture), so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -217,13 +218,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Add(MeshShape shape, bool far, EngineMaterial material, in Matrix4x4 world)
     {
+        int view = shape == MeshShape.Box ? BoxFaces.Of(world, _eye) : BoxFaces.All;
+        // From inside a box every face is a back face.
+        if (view == BoxFaces.Inside) return;
         var batch = Batch(shape, far, material);
         if (batch.Count == 0)
         {
             batch.LastUsedFrame = _frame;
             (material.transparent ? _transparent : LastInLine(material) ? _opaqueLast : _opaque).Add(batch);
         }
-        batch.Add(world);
+        batch.Add(world, view);
     }
 
     // Surfaces with their own shaders (the sea) are large and costly per pixel: drawn after the large lit meshes
@@ -337,22 +341,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!Prepare(batch.Material, out var mat)) return;
         var mesh = _meshes.Get(batch.Shape, batch.Coarse);
         Instances += batch.Count;
-        Triangles += mesh.TriangleCount * batch.Count;
         if (batch.Colours != null)
         {
+            Triangles += mesh.TriangleCount * batch.Count;
             // Copies in colours of their own (effects) are written out into one mesh.
             DrawCalls += MergedOf(batch).Draw(batch.Transforms, batch.Colours, batch.Count, mat);
             return;
         }
         // The others are drawn instanced (their matrices already transposed as added): merged meshes of
         // thousands of vertices made the software GL allocate and fault in megabytes on every draw.
-        // In parts, each flushed when full, so the software renderer rasterises one while the next is set up.
-        int each = mesh.TriangleCount;
-        fixed (Matrix4x4* t = batch.Transforms)
+        if (batch.Views == null)
         {
-            for (int start = 0; start < batch.Count;)
+            Triangles += mesh.TriangleCount * batch.Count;
+            DrawInstanced(mesh, mat, batch.Transforms, 0, batch.Count);
+            return;
+        }
+        // Boxes by view, each with the faces it can show.
+        Span<int> views = stackalloc int[BoxFaces.Views];
+        batch.SortByView(views, BoxFaces.FewestToSplit, BoxFaces.All);
+        for (int v = 0, start = 0; v < views.Length; start += views[v], v++)
+        {
+            if (views[v] == 0 || v == BoxFaces.Inside) continue;
+            var faces = _meshes.Box(v);
+            Triangles += faces.TriangleCount * views[v];
+            DrawInstanced(faces, mat, batch.Transforms, start, views[v]);
+        }
+    }
+
+    // In parts, each flushed when full, so the software renderer rasterises one while the next is set up.
+    private void DrawInstanced(Mesh mesh, Raylib_cs.Material mat, Matrix4x4[] transforms, int first, int count)
+    {
+        int each = mesh.TriangleCount;
+        fixed (Matrix4x4* t = transforms)
+        {
+            for (int start = first, end = first + count; start < end;)
             {
-                int n = _flush.Next(batch.Count - start, each);
+                int n = _flush.Next(end - start, each);
                 Raylib.DrawMeshInstanced(mesh, mat, t + start, n);
                 DrawCalls++;
                 start += n;
