@@ -41,7 +41,8 @@ public static class Program
             return 1;
         }
         // Before the window and the host: the runtime compiles what the last start needed ahead, meanwhile.
-        if (!options.Headless) StartupProfile.Start(options.DataDir);
+        // A headless recording run does not start from the shipped profile: it is what makes it.
+        if (!options.Headless || parsed.StartupProfile) StartupProfile.Start(options.DataDir, seed: !options.Headless);
         return options.Headless
             ? RunHeadless(options, parsed.Scene, parsed.StressTiles, parsed.StressFigures)
             : GameWindow.Run(options, parsed.Scene, parsed.Uncapped, parsed.StressTiles, parsed.StressFigures);

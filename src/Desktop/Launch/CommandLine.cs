@@ -10,7 +10,7 @@ public static class CommandLine
     public const string Usage =
         "usage: tidefall [--headless] [--frames N] [--seed N] [--level N] [--data-dir DIR] [--bundles DIR] [--screenshot FILE]\n" +
         "                [--fixed-step] [--autoplay] [--until-battle S] [--until-land S] [--hold S] [--services] [--balance N]\n" +
-        "                [--soak N] [--demo] [--blur NAME] [--render-stress [TILES FIGURES]] [--uncapped] [--help]\n" +
+        "                [--soak N] [--demo] [--blur NAME] [--render-stress [TILES FIGURES]] [--uncapped] [--startup-profile] [--help]\n" +
         "  --headless         run without a window (no drawing); prints the run summary as JSON at the end\n" +
         "  --frames N         stop after N frames (a headless run without it stops after " + "600 frames)\n" +
         "  --seed N           seed of the random source (default 1)\n" +
@@ -32,6 +32,8 @@ public static class CommandLine
         "  --render-stress [TILES FIGURES]\n" +
         "                     draw a raft of TILES tiles and FIGURES crew figures (default 500 1000) to measure drawing\n" +
         "  --uncapped         draw as fast as possible (no 60 fps cap), to measure frame rates\n" +
+        "  --startup-profile  with --headless: keep the runtime's start-up profile in the data folder as a window run does\n" +
+        "                     (the build records the one a new data folder starts with this way)\n" +
         "  --help             show this text\n" +
         "keys in the window: A/D or the arrows steer, Esc or P pauses (resume, restart level, quit), M mutes,\n" +
         "                    F11 full screen; F1 debug panel, ` debug console";
@@ -40,7 +42,7 @@ public static class CommandLine
     {
         var o = new LaunchOptions();
         var scene = ExtraScene.None;
-        bool uncapped = false;
+        bool uncapped = false, profile = false;
         int? balance = null, soak = null;
         (int tiles, int figures) stress = (Tidefall.Content.Demo.StressScene.Tiles, Tidefall.Content.Demo.StressScene.Figures);
         for (int i = 0; i < args.Count; i++)
@@ -67,6 +69,7 @@ public static class CommandLine
                     break;
                 case "--demo": scene = ExtraScene.Demo; break;
                 case "--uncapped": uncapped = true; break;
+                case "--startup-profile": profile = true; break;
                 case "--frames":
                     if (!Int(args, ref i, out int frames) || frames < 1) return Bad(a, args, i, "a whole number of at least 1");
                     o = o with { Frames = frames };
@@ -123,7 +126,7 @@ public static class CommandLine
                     return CommandLineResult.Fail($"unknown option '{a}'");
             }
         }
-        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, BalanceSeeds = balance, SoakRuns = soak, StressTiles = stress.tiles, StressFigures = stress.figures };
+        return CommandLineResult.Run(o, scene) with { Uncapped = uncapped, StartupProfile = profile, BalanceSeeds = balance, SoakRuns = soak, StressTiles = stress.tiles, StressFigures = stress.figures };
     }
 
     private static CommandLineResult Bad(string option, IReadOnlyList<string> args, int i, string wanted)

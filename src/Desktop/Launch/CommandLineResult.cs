@@ -7,6 +7,9 @@ public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string
     /// <summary>Draw as fast as possible instead of at 60 frames per second.</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>--startup-profile: a headless run keeps the runtime's start-up profile in the data folder too.</summary>
+    public bool StartupProfile { get; init; }
+
     /// <summary>--balance N: play every level N times headless and print the balance table.</summary>
     public int? BalanceSeeds { get; init; }
 

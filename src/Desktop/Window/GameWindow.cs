@@ -151,6 +151,7 @@ public static class GameWindow
     private static Prepared Prepare(LaunchOptions options, IClock clock, ExtraScene scene, int stressTiles, int stressFigures, CancellationToken windowOpen)
     {
         var host = new GameHost(options, clock);
+        if (StartupProfile.SeedProblem is { } seedProblem) Log.Warning($"The shipped start-up profile was not copied into the data folder: {seedProblem}.");
         var library = GlShaderLibrary.FromContent(host.Source);
         Engine.Rendering.Shader.Library = library.Exists;
         Engine.Rendering.Shader.ResetCache();

@@ -11,9 +11,10 @@ public sealed class CommandLineTests
         {
             "--headless", "--frames", "30", "--seed", "-7", "--level", "2", "--data-dir", "/tmp/x",
             "--screenshot", "out/a.png", "--autoplay", "--services", "--demo", "--blur", "DualKawaseBlur", "--fixed-step",
-            "--bundles", "/tmp/pack",
+            "--bundles", "/tmp/pack", "--startup-profile",
         });
         Assert.Null(r.Error);
+        Assert.True(r.StartupProfile);
         var o = r.Options!;
         Assert.True(o.Headless && o.Autoplay && o.Services && o.FixedStep);
         Assert.Equal((30, -7, 2, "/tmp/x", "out/a.png"), (o.Frames!.Value, o.Seed, o.Level!.Value, o.DataDir!, o.ScreenshotPath!));

@@ -115,6 +115,19 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.True(next.ExitCode == 0, $"exit {next.ExitCode}\n{next.Err}");
     }
 
+    [Theory]
+    [InlineData(true)] // how the build records the profile a new data folder starts with
+    [InlineData(false)]
+    public void AHeadlessRunKeepsAStartUpProfileOnlyWhenAskedTo(bool asked)
+    {
+        string data = Path.Combine(_dir, "headless", "data");
+        string[] args = ["--headless", "--frames", "3", "--data-dir", data];
+        var run = GameProcess.Run(Env(null), asked ? [.. args, "--startup-profile"] : args);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Err}");
+        var profile = new FileInfo(Path.Combine(data, Tidefall.Desktop.Launch.StartupProfile.FileName));
+        Assert.Equal(asked, profile.Exists && profile.Length > 0);
+    }
+
     [NeedsDisplayFact]
     public void AScreenshotThatCannotBeWrittenFailsTheRun()
     {
