@@ -15,7 +15,7 @@ public abstract class Component : EngineObject
     internal bool Finalised;
     internal bool IsEnabledInWorld;
     internal HookMask Hooks;
-    internal int[] HookSlots = HookList.NewSlots();
+    internal HookSlots HookSlots = HookSlots.None;
 
     private GameObject _gameObject = null!;
     // Kept beside the object: frame and step hooks reach their placement without a stop at the object.

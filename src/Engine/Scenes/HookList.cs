@@ -21,8 +21,6 @@ internal sealed class HookList
 
     public int Count => _count - _holes;
 
-    public static int[] NewSlots() => [-1, -1, -1, -1];
-
     /// <summary>
     /// Adds at the end. A component entering play for the first time (a frame with one-off events anyway) makes
     /// the array twice the members if it is smaller: members shown again later (effects taken from a pool) then
