@@ -105,6 +105,25 @@ public sealed class MeshBatch : IDisposable
         Transforms[Count++] = world;
     }
 
+    /// <summary>
+    /// Whether every copy has the first one's rotation and scale, to the bit (instanced batches: the stored rows' x,
+    /// y, z), so they differ only in position.
+    /// </summary>
+    public bool SharesRotationAndScale()
+    {
+        if (Count == 0 || Colours != null) return false;
+        var first = Rows(Transforms[0]);
+        for (int i = 1; i < Count; i++)
+            if (!Rows(Transforms[i]).Equals(first)) return false;
+        return true;
+    }
+
+    // The linear part's nine values as bits, so -0 and 0 (or two NaNs) count as different.
+    private static (int, int, int, int, int, int, int, int, int) Rows(in Matrix4x4 m) => (
+        BitConverter.SingleToInt32Bits(m.M11), BitConverter.SingleToInt32Bits(m.M12), BitConverter.SingleToInt32Bits(m.M13),
+        BitConverter.SingleToInt32Bits(m.M21), BitConverter.SingleToInt32Bits(m.M22), BitConverter.SingleToInt32Bits(m.M23),
+        BitConverter.SingleToInt32Bits(m.M31), BitConverter.SingleToInt32Bits(m.M32), BitConverter.SingleToInt32Bits(m.M33));
+
     private void Grow()
     {
         Array.Resize(ref Transforms, Transforms.Length * 2);

@@ -12,8 +12,9 @@ using EngineColor = Tidefall.Engine.Rendering.Color;
 namespace Tidefall.Desktop.Drawing;
 
 /// <summary>
-/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material) and drawn instanced,
-/// blob shadows in one world-space mesh (<see cref="BlobShadows"/>), and every effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
+/// Draws the engine's 3D model: meshes and composite models batched by (mesh, material), many copies to a draw
+/// (<see cref="RepeatedMesh"/>), blob shadows in one world-space mesh (<see cref="BlobShadows"/>), and every
+/// effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
 /// Boxes are drawn with only the faces the eye can see (<see cref="BoxFaces"/>).
 /// The view is the engine camera's own (left-handed: +x to the right of the picture), so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
@@ -35,6 +36,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(MeshShape, EngineMaterial), int> _registered = new();
     private long _roomAt = -1;
     private readonly Dictionary<GlProgram, Raylib_cs.Material> _materials = new();
+    private readonly Dictionary<uint, RepeatedMesh> _repeated = new(64);
+    private static readonly int s_copies = Engine.Rendering.Shader.PropertyToID("copies");
+    /// <summary>The scene shaders' variant for draws whose copies share their rotation and scale.</summary>
+    public const string SharedLinear = "SHARED_LINEAR";
     private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
     private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
     private readonly EngineMaterial _effect = new(EngineColor.White, EffectShader) { transparent = true, unlit = true, name = "Effect" };
@@ -174,7 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         Begin3D(camera, aspect);
         Rlgl.DisableDepthMask();
-        if (_shadows.Count > 0 && Prepare(_shadow, out var shadowMaterial))
+        if (_shadows.Count > 0 && Prepare(_shadow, out var shadowMaterial, out _))
         {
             Instances += _shadows.Count;
             Triangles += 2 * _shadows.Count;
@@ -279,7 +284,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void MakeRoom(MeshBatch batch, int instances)
     {
         batch.MakeRoom(instances, _roomAt);
-        if (batch.Colours != null) MergedOf(batch).MakeRoom(instances);
+        if (batch.Colours != null)
+        {
+            MergedOf(batch).MakeRoom(instances);
+            return;
+        }
+        RepeatedOf(_meshes.Get(batch.Shape, batch.Coarse));
+        // The variant is compiled now, not in the steady frame that first needs it.
+        var m = batch.Material;
+        if (_shaders.Get(m.shader?.Name ?? m.shaderName ?? LitShader) is { } program && program.Location(s_copies) >= 0)
+            _shaders.Get(program.Name, 0, SharedLinear);
     }
 
     private MergedMesh MergedOf(MeshBatch batch) => batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse));
@@ -314,16 +328,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The material's program with the material's values set; false (reported once) when it has none.
-    private bool Prepare(EngineMaterial m, out Raylib_cs.Material mat)
+    // With sharedLinear: its variant for copies all turned and scaled alike, where it has one.
+    private bool Prepare(EngineMaterial m, out Raylib_cs.Material mat, out GlProgram program, bool sharedLinear = false)
     {
         string name = m.shader?.Name ?? m.shaderName ?? LitShader;
-        var program = _shaders.Get(name) ?? _shaders.Get(LitShader);
-        if (program == null)
+        var found = _shaders.Get(name) ?? _shaders.Get(LitShader);
+        if (found == null)
         {
             if (_reported.Add(name)) Log.Error($"Nothing can be drawn with shader '{name}'.");
             mat = default;
+            program = null!;
             return false;
         }
+        program = found;
+        // Copies all turned and scaled alike (a raft's planks, a crew standing) read only their positions per vertex.
+        if (sharedLinear && program.Location(s_copies) >= 0
+            && _shaders.Get(program.Name, 0, SharedLinear) is { } shared && shared.Location(s_copies) >= 0)
+            program = shared;
+        UseInFrame(program);
         mat = MaterialFor(program);
         var tex = m.mainTexture != null ? _textures.Get(m.mainTexture) : _textures.Get(m.texture);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
@@ -338,7 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(MeshBatch batch)
     {
         if (batch.Count == 0) return;
-        if (!Prepare(batch.Material, out var mat)) return;
+        if (!Prepare(batch.Material, out var mat, out var program, batch.SharesRotationAndScale())) return;
         var mesh = _meshes.Get(batch.Shape, batch.Coarse);
         Instances += batch.Count;
         if (batch.Colours != null)
@@ -348,12 +370,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += MergedOf(batch).Draw(batch.Transforms, batch.Colours, batch.Count, mat);
             return;
         }
-        // The others are drawn instanced (their matrices already transposed as added): merged meshes of
-        // thousands of vertices made the software GL allocate and fault in megabytes on every draw.
+        int copies = program.Location(s_copies);
         if (batch.Views == null)
         {
             Triangles += mesh.TriangleCount * batch.Count;
-            DrawInstanced(mesh, mat, batch.Transforms, 0, batch.Count);
+            DrawCopies(mesh, mat, copies, batch.Transforms, 0, batch.Count);
             return;
         }
         // Boxes by view, each with the faces it can show.
@@ -364,25 +385,44 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (views[v] == 0 || v == BoxFaces.Inside) continue;
             var faces = _meshes.Box(v);
             Triangles += faces.TriangleCount * views[v];
-            DrawInstanced(faces, mat, batch.Transforms, start, views[v]);
+            DrawCopies(faces, mat, copies, batch.Transforms, start, views[v]);
         }
     }
 
     // In parts, each flushed when full, so the software renderer rasterises one while the next is set up.
-    private void DrawInstanced(Mesh mesh, Raylib_cs.Material mat, Matrix4x4[] transforms, int first, int count)
+    // Shaders with a matrix array (at location copies) get up to a repeated mesh's worth of copies per draw, their
+    // matrices (transposed as added) uploaded as they are: the software renderer then sets up one vertex run per
+    // draw, not per copy. Shaders of their own with a per-instance matrix are drawn instanced.
+    private void DrawCopies(Mesh mesh, Raylib_cs.Material mat, int copies, Matrix4x4[] transforms, int first, int count)
     {
         int each = mesh.TriangleCount;
+        if (each == 0) return;
+        var repeated = copies >= 0 ? RepeatedOf(mesh) : default;
         fixed (Matrix4x4* t = transforms)
         {
             for (int start = first, end = first + count; start < end;)
             {
                 int n = _flush.Next(end - start, each);
-                Raylib.DrawMeshInstanced(mesh, mat, t + start, n);
+                if (copies >= 0)
+                {
+                    n = Math.Min(n, repeated.Copies);
+                    Raylib.SetShaderValueV(mat.Shader, copies, t + start, ShaderUniformDataType.Vec4, n * 4);
+                    repeated.Draw(n, mat);
+                }
+                else Raylib.DrawMeshInstanced(mesh, mat, t + start, n);
                 DrawCalls++;
                 start += n;
                 if (_flush.Sent(n * each)) GlFlush.Flush();
             }
         }
+    }
+
+    // Made at a mesh's first draw (a box's view first seen may be in a steady frame): the table has room already.
+    private RepeatedMesh RepeatedOf(Mesh mesh)
+    {
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_repeated, mesh.VaoId, out bool known);
+        if (!known) slot = new RepeatedMesh(mesh);
+        return slot;
     }
 
     private Raylib_cs.Material MaterialFor(GlProgram program)
@@ -397,7 +437,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mat;
     }
 
-    private readonly List<GlProgram> _sceneShaders = new();
+    private readonly List<GlProgram> _sceneShaders = new(16);
 
     private void SetFrameUniforms(Engine.Rendering.Camera camera, RenderWorld rw)
     {
@@ -418,17 +458,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _opaque) AddProgram(b.Material);
         foreach (var b in _opaqueLast) AddProgram(b.Material);
         foreach (var b in _transparent) AddProgram(b.Material);
-        foreach (var p in _sceneShaders)
-        {
-            p.Set(SceneUniforms.LightDir, dir);
-            p.Set(SceneUniforms.LightColor, new Vector3(lc.r, lc.g, lc.b));
-            p.Set(SceneUniforms.Ambient, new Vector3(amb.r, amb.g, amb.b));
-            p.Set(SceneUniforms.ViewPos, camera.Transform.Position);
-            p.Set(SceneUniforms.FogColor, fog.ToVector4());
-            p.Set(SceneUniforms.FogRange, range);
-            p.Set(SceneUniforms.FogOn, fogOn);
-            p.Set(SceneUniforms.Time, time);
-        }
+        _frameValues = (dir, new Vector3(lc.r, lc.g, lc.b), new Vector3(amb.r, amb.g, amb.b), camera.Transform.Position, fog.ToVector4(), range, fogOn, time);
+        foreach (var p in _sceneShaders) SetFrameValues(p);
+    }
+
+    private (Vector3 Dir, Vector3 Light, Vector3 Ambient, Vector3 Eye, Vector4 Fog, Vector2 Range, float FogOn, float Time) _frameValues;
+
+    private void SetFrameValues(GlProgram p)
+    {
+        var v = _frameValues;
+        p.Set(SceneUniforms.LightDir, v.Dir);
+        p.Set(SceneUniforms.LightColor, v.Light);
+        p.Set(SceneUniforms.Ambient, v.Ambient);
+        p.Set(SceneUniforms.ViewPos, v.Eye);
+        p.Set(SceneUniforms.FogColor, v.Fog);
+        p.Set(SceneUniforms.FogRange, v.Range);
+        p.Set(SceneUniforms.FogOn, v.FogOn);
+        p.Set(SceneUniforms.Time, v.Time);
+    }
+
+    // A program first used in the frame after the frame values were set (a batch's variant) gets them now.
+    private void UseInFrame(GlProgram p)
+    {
+        if (_sceneShaders.Contains(p)) return;
+        _sceneShaders.Add(p);
+        SetFrameValues(p);
     }
 
     private void AddProgram(EngineMaterial m)
@@ -473,6 +527,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batches.Clear();
         _shadows.Dispose();
         _effectBatch.Dispose();
+        foreach (var r in _repeated.Values) r.Dispose();
+        _repeated.Clear();
         _meshes.Dispose();
         // The materials share their shaders with the library, which unloads them.
         _materials.Clear();

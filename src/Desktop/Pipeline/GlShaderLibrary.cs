@@ -21,7 +21,7 @@ public sealed class GlShaderLibrary : IDisposable
     private readonly Func<string, string?> _read;
     private readonly string _where;
     private readonly Dictionary<string, string?> _texts = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, int), GlProgram?> _programs = new();
+    private readonly Dictionary<(string, int, string), GlProgram?> _programs = new();
 
     /// <summary>The shaders of a folder.</summary>
     public GlShaderLibrary(string root)
@@ -41,15 +41,16 @@ public sealed class GlShaderLibrary : IDisposable
 
     public bool Exists(string name) => Text(FragmentPath(name)) != null;
 
-    public GlProgram? Get(string name, int pass = 0)
+    /// <param name="variant">A name defined (<c>#define NAME</c>) in both stages, for a variant of the shader; "" for none.</param>
+    public GlProgram? Get(string name, int pass = 0, string variant = "")
     {
-        if (_programs.TryGetValue((name, pass), out var known)) return known;
-        var program = Load(name, pass);
-        _programs[(name, pass)] = program;
+        if (_programs.TryGetValue((name, pass, variant), out var known)) return known;
+        var program = Load(name, pass, variant);
+        _programs[(name, pass, variant)] = program;
         return program;
     }
 
-    private GlProgram? Load(string name, int pass)
+    private GlProgram? Load(string name, int pass, string variant)
     {
         string fsPath = FragmentPath(name);
         if (Text(fsPath) is not { } fs)
@@ -76,10 +77,10 @@ public sealed class GlShaderLibrary : IDisposable
             Log.Error($"Shader '{name}': {error}");
             return null;
         }
-        var shader = Raylib.LoadShaderFromMemory(Define(vs, pass), Define(fs, pass));
+        var shader = Raylib.LoadShaderFromMemory(Define(vs, pass, variant), Define(fs, pass, variant));
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            Log.Error($"Shader '{name}' pass {pass} failed to compile or link; the compiler's messages are above.");
+            Log.Error($"Shader '{name}'{(variant.Length > 0 ? $" ({variant})" : "")} pass {pass} failed to compile or link; the compiler's messages are above.");
             return null;
         }
         return new GlProgram(name, pass, shader);
@@ -154,7 +155,7 @@ public sealed class GlShaderLibrary : IDisposable
                 Get(shader.Name);
                 continue;
             }
-            if (_programs.TryGetValue((shader.Name, 0), out var known) && known != null) continue;
+            if (_programs.TryGetValue((shader.Name, 0, ""), out var known) && known != null) continue;
             var vs = shader.VertexSource ?? Text(VertexPath(BlitVertex));
             if (vs == null)
             {
@@ -166,26 +167,26 @@ public sealed class GlShaderLibrary : IDisposable
             if (error != null)
             {
                 Log.Error($"Shader '{shader.Name}': {error}");
-                _programs[(shader.Name, 0)] = null;
+                _programs[(shader.Name, 0, "")] = null;
                 continue;
             }
             var compiled = Raylib.LoadShaderFromMemory(Define(vs, 0), Define(fs, 0));
             if (compiled.Id == 0 || compiled.Id == Rlgl.GetShaderIdDefault())
             {
                 Log.Error($"Shader '{shader.Name}' failed to compile or link; the compiler's messages are above.");
-                _programs[(shader.Name, 0)] = null;
+                _programs[(shader.Name, 0, "")] = null;
                 continue;
             }
-            _programs[(shader.Name, 0)] = new GlProgram(shader.Name, 0, compiled);
+            _programs[(shader.Name, 0, "")] = new GlProgram(shader.Name, 0, compiled);
         }
     }
 
-    /// <summary>Puts "#define PASS n" right after the #version line.</summary>
-    private static string Define(string source, int pass)
+    /// <summary>Puts "#define PASS n" (and the variant's name) right after the #version line.</summary>
+    private static string Define(string source, int pass, string variant = "")
     {
         int v = source.IndexOf("#version", StringComparison.Ordinal);
         int eol = v < 0 ? -1 : source.IndexOf('\n', v);
-        string define = $"#define PASS {pass}\n";
+        string define = variant.Length > 0 ? $"#define PASS {pass}\n#define {variant}\n" : $"#define PASS {pass}\n";
         return eol < 0 ? "#version 330\n" + define + source : source.Insert(eol + 1, define);
     }
 
