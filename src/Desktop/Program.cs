@@ -42,7 +42,8 @@ public static class Program
         }
         // Before the window and the host: the runtime compiles what the last start needed ahead, meanwhile.
         // A headless recording run does not start from the shipped profile: it is what makes it.
-        if (!options.Headless || parsed.StartupProfile) StartupProfile.Start(options.DataDir, seed: !options.Headless);
+        if (!options.Headless) StartupProfile.StartAside(options.DataDir);
+        else if (parsed.StartupProfile) StartupProfile.Start(options.DataDir, seed: false);
         return options.Headless
             ? RunHeadless(options, parsed.Scene, parsed.StressTiles, parsed.StressFigures)
             : GameWindow.Run(options, parsed.Scene, parsed.Uncapped, parsed.StressTiles, parsed.StressFigures);

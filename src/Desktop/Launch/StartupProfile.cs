@@ -16,8 +16,31 @@ public static class StartupProfile
     /// <summary>The profile the build recorded, beside the game's assemblies.</summary>
     public static string ShippedPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
-    /// <summary>Why the shipped profile could not be put into the data folder at this start; null when it was, or was not needed.</summary>
-    public static string? SeedProblem { get; private set; }
+    private static Thread? s_aside;
+    private static string? s_seedProblem;
+
+    /// <summary>
+    /// Why the shipped profile could not be put into the data folder at this start; null when it was, or was not
+    /// needed. Waits for <see cref="StartAside"/> to be done.
+    /// </summary>
+    public static string? SeedProblem
+    {
+        get
+        {
+            s_aside?.Join();
+            return s_seedProblem;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Start"/> with the shipped profile, on a thread of its own: copying the profile and reading it took
+    /// the window's thread 6-8 ms before it could open the window.
+    /// </summary>
+    public static void StartAside(string? dataDir)
+    {
+        s_aside = new Thread(() => Start(dataDir, seed: true)) { IsBackground = true, Name = "start-up profile" };
+        s_aside.Start();
+    }
 
     /// <summary>
     /// Plays back the last profile and records this start's; the runtime writes it when the process ends.
@@ -26,7 +49,7 @@ public static class StartupProfile
     public static void Start(string? dataDir, bool seed)
     {
         string folder = DataFolder.Resolve(dataDir);
-        if (seed) SeedProblem = Seed(folder, ShippedPath);
+        if (seed) s_seedProblem = Seed(folder, ShippedPath);
         // A folder that is not there yet is made by the host before the profile is written.
         ProfileOptimization.SetProfileRoot(folder);
         ProfileOptimization.StartProfile(FileName);
