@@ -289,10 +289,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             MergedOf(batch).MakeRoom(instances);
             return;
         }
-        RepeatedOf(_meshes.Get(batch.Shape, batch.Coarse));
-        // The variant is compiled now, not in the steady frame that first needs it.
+        // The variant for copies turned and scaled alike is compiled now, not in the steady frame that first needs
+        // it; a lone copy draws with the shader itself (another program costs the first frame its compiling).
         var m = batch.Material;
-        if (_shaders.Get(m.shader?.Name ?? m.shaderName ?? LitShader) is { } program && program.Location(s_copies) >= 0)
+        if (instances > 2 && _shaders.Get(m.shader?.Name ?? m.shaderName ?? LitShader) is { } program && program.Location(s_copies) >= 0)
             _shaders.Get(program.Name, 0, SharedLinear);
     }
 
@@ -360,7 +360,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Draw(MeshBatch batch)
     {
         if (batch.Count == 0) return;
-        if (!Prepare(batch.Material, out var mat, out var program, batch.SharesRotationAndScale())) return;
+        if (!Prepare(batch.Material, out var mat, out var program, batch.Count > 1 && batch.SharesRotationAndScale())) return;
         var mesh = _meshes.Get(batch.Shape, batch.Coarse);
         Instances += batch.Count;
         if (batch.Colours != null)
