@@ -18,6 +18,8 @@ public sealed unsafe class MeshLibrary : IDisposable
     private readonly Mesh[] _coarse = new Mesh[5];
     private readonly Matrix4x4[] _fix = new Matrix4x4[5];
     private readonly Mesh[] _boxViews = new Mesh[BoxFaces.Views];
+    // Capsule and sphere, full and coarse, each corner once (for untextured surfaces).
+    private readonly Mesh[] _welded = new Mesh[4];
 
     public MeshLibrary()
     {
@@ -42,6 +44,23 @@ public sealed unsafe class MeshLibrary : IDisposable
 
     public Mesh Get(MeshShape shape, bool coarse = false) => coarse ? _coarse[(int)shape] : _meshes[(int)shape];
 
+    /// <summary>
+    /// For an untextured surface, the round shapes with each corner once: the software renderer shades every
+    /// distinct vertex of a copy, and a coarse capsule's 28 are 14 corners (seam column and poles repeated for the
+    /// texture's sake). Same positions, normals and triangles, so the same picture.
+    /// </summary>
+    public Mesh Get(MeshShape shape, bool coarse, bool untextured)
+    {
+        if (!untextured || shape is not (MeshShape.Capsule or MeshShape.Sphere)) return Get(shape, coarse);
+        // Made at the first draw (not at start-up); its scratch is on the stack, so nothing managed is allocated.
+        ref var mesh = ref _welded[Welded(shape, coarse)];
+        if (mesh.VaoId == 0)
+            mesh = Upload(CapsuleShape(0.5f, shape == MeshShape.Capsule ? 1f : 0f, coarse ? 6 : 12, coarse ? 1 : 4, welded: true));
+        return mesh;
+    }
+
+    private static int Welded(MeshShape shape, bool coarse) => (shape == MeshShape.Sphere ? 2 : 0) + (coarse ? 1 : 0);
+
     /// <summary>The unit box with the faces its view keeps (<see cref="BoxFaces"/>), made at its first use.</summary>
     public Mesh Box(int view)
     {
@@ -62,13 +81,36 @@ public sealed unsafe class MeshLibrary : IDisposable
     /// The bands at the poles get one triangle per slice, and a sphere no band between its two equator rows:
     /// the triangles left out there have no area, but the software renderer would still set each one up.
     /// </summary>
-    private static Mesh Capsule(float radius, float middle, int slices, int capRings)
+    private static Mesh Capsule(float radius, float middle, int slices, int capRings) => Upload(CapsuleShape(radius, middle, slices, capRings, false));
+
+    private static Mesh Upload(Mesh mesh)
+    {
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The capsule's vertex and index data on the CPU side (not uploaded). <paramref name="welded"/>: each distinct
+    /// corner once — one vertex per pole, no seam column, a sphere's two equator rows as one — with the same
+    /// positions, normals and triangles; its texture coordinates mean nothing, so it is for untextured surfaces.
+    /// </summary>
+    public static Mesh CapsuleShape(float radius, float middle, int slices, int capRings, bool welded)
     {
         int rings = capRings * 2 + 1; // latitude bands: upper cap, middle, lower cap
-        int cols = slices + 1;
         int rows = capRings * 2 + 2;
-        int vcount = cols * rows;
         bool sphere = middle <= 0;
+        // Where each row's vertices start, how many it has, and the row whose vertices it uses.
+        Span<int> first = stackalloc int[rows];
+        Span<int> width = stackalloc int[rows];
+        Span<int> same = stackalloc int[rows];
+        int vcount = 0;
+        for (int r = 0; r < rows; r++)
+        {
+            same[r] = welded && sphere && r == capRings + 1 ? capRings : r;
+            width[r] = !welded ? slices + 1 : r == 0 || r == rows - 1 ? 1 : slices;
+            first[r] = vcount;
+            if (same[r] == r) vcount += width[r];
+        }
         var mesh = new Mesh
         {
             VertexCount = vcount,
@@ -82,13 +124,14 @@ public sealed unsafe class MeshLibrary : IDisposable
         int v = 0;
         for (int r = 0; r < rows; r++)
         {
+            if (same[r] != r) continue;
             // rows 0..capRings: upper hemisphere from the pole down to the equator; the rest mirror it below.
             bool upper = r <= capRings;
             int k = upper ? r : r - 1;
             float phi = MathF.PI / 2 - k * (MathF.PI / 2) / capRings; // +90° at the top pole, -90° at the bottom
             float y = MathF.Sin(phi) * radius + (upper ? middle / 2 : -middle / 2);
             float ring = MathF.Cos(phi);
-            for (int c = 0; c < cols; c++)
+            for (int c = 0; c < width[r]; c++)
             {
                 float theta = c * MathF.Tau / slices;
                 float nx = ring * MathF.Cos(theta), nz = ring * MathF.Sin(theta), ny = MathF.Sin(phi);
@@ -109,7 +152,8 @@ public sealed unsafe class MeshLibrary : IDisposable
             if (sphere && r == capRings) continue;
             for (int c = 0; c < slices; c++)
             {
-                ushort a = (ushort)(r * cols + c), b = (ushort)(a + 1), d = (ushort)(a + cols), e = (ushort)(d + 1);
+                ushort a = At(first, width, same, r, c, slices, welded), b = At(first, width, same, r, c + 1, slices, welded);
+                ushort d = At(first, width, same, r + 1, c, slices, welded), e = At(first, width, same, r + 1, c + 1, slices, welded);
                 // Counter-clockwise seen from outside, like the library's own meshes; a and b meet at the top pole,
                 // d and e at the bottom one.
                 if (r > 0) { mesh.Indices[t++] = a; mesh.Indices[t++] = b; mesh.Indices[t++] = d; }
@@ -117,7 +161,6 @@ public sealed unsafe class MeshLibrary : IDisposable
             }
         }
         if (t != mesh.TriangleCount * 3) throw new InvalidOperationException($"capsule mesh: {t / 3} triangles, {mesh.TriangleCount} expected");
-        Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
 
@@ -171,9 +214,15 @@ public sealed unsafe class MeshLibrary : IDisposable
         return (mask & (1 << BoxFaces.FaceOf(normal))) != 0;
     }
 
+    // The vertex of row r, column c: a pole's one vertex, the welded rows' columns round the seam.
+    private static ushort At(Span<int> first, Span<int> width, Span<int> same, int r, int c, int slices, bool welded) =>
+        (ushort)(first[same[r]] + (width[r] == 1 ? 0 : welded ? c % slices : c));
+
     public void Dispose()
     {
         foreach (var m in _boxViews)
+            if (m.VaoId != 0) Raylib.UnloadMesh(m);
+        foreach (var m in _welded)
             if (m.VaoId != 0) Raylib.UnloadMesh(m);
         for (int i = 0; i < _meshes.Length; i++)
         {

@@ -235,6 +235,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch.Add(world, view);
     }
 
+    // The lit shader reads texture coordinates only with a texture; other shaders may read them anyway.
+    private static bool Untextured(EngineMaterial m) =>
+        m.texture == null && m.mainTexture == null && (m.shader?.Name ?? m.shaderName ?? LitShader) == LitShader;
+
     // Surfaces with their own shaders (the sea) are large and costly per pixel: drawn after the large lit meshes
     // (see DrawOrder), the depth test skips the parts the raft and the boats already cover.
     private static bool LastInLine(EngineMaterial m) => (m.shader?.Name ?? m.shaderName ?? LitShader) != LitShader;
@@ -361,7 +365,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (batch.Count == 0) return;
         if (!Prepare(batch.Material, out var mat, out var program, batch.Count > 1 && batch.SharesRotationAndScale())) return;
-        var mesh = _meshes.Get(batch.Shape, batch.Coarse);
+        var mesh = _meshes.Get(batch.Shape, batch.Coarse, Untextured(batch.Material));
         Instances += batch.Count;
         if (batch.Colours != null)
         {
