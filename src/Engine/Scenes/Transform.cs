@@ -9,7 +9,9 @@ namespace Tidefall.Engine.Scenes;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // A leaf (most placements) shares one empty list; its own list is made with its first child.
+    private static readonly List<Transform> s_noChildren = new();
+    private List<Transform> _children = s_noChildren;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -181,7 +183,7 @@ public sealed class Transform
         Parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.OwnChildren().Add(this);
             parent._childCount++;
         }
 
@@ -206,7 +208,16 @@ public sealed class Transform
     }
 
     /// <summary>Makes room for <paramref name="count"/> more children, so parenting them later allocates nothing.</summary>
-    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
+    public void ReserveChildren(int count)
+    {
+        if (count > 0) OwnChildren().EnsureCapacity(_children.Count + count);
+    }
+
+    private List<Transform> OwnChildren()
+    {
+        if (ReferenceEquals(_children, s_noChildren)) _children = new List<Transform>();
+        return _children;
+    }
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
 

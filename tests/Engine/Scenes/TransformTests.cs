@@ -107,6 +107,29 @@ public sealed class TransformTests : IDisposable
             }, threads: 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_first_child_belongs_to_its_parent_alone(bool reserveFirst)
+    {
+        var parent = new GameObject("parent").Transform;
+        var other = new GameObject("other").Transform;
+        var child = new GameObject("child").Transform;
+        if (reserveFirst) parent.ReserveChildren(2);
+        child.SetParent(parent);
+        Assert.Equal(new[] { child }, parent.Children);
+        Assert.Empty(other.Children);
+        Assert.Empty(child.Children);
+        Assert.Equal(0, other.ChildCount);
+
+        child.SetParent(other);
+        Assert.Empty(parent.Children);
+        Assert.Equal(new[] { child }, other.Children);
+        // Moving the new parent moves its child: leaves share nothing that marks the wrong subtree.
+        other.Position = new Vector3(3, 0, 0);
+        Near(new Vector3(3, 0, 0), child.Position);
+    }
+
     [Fact]
     public void ParentingUnderOwnDescendantIsRefused()
     {
