@@ -72,6 +72,8 @@ public sealed class GameObject : EngineObject
         c.GameObject = this;
         c.Hooks = HookMasks.For(c.GetType());
         if (OwningWorld is { } running) running.Scenes.OneOffEvents++;
+        // Most objects carry one or two components; the list's first growth would make room for four.
+        if (_components.Capacity == 0) _components.Capacity = 2;
         _components.Add(c);
         if (Running) Scene!.World.Activate(c);
         return c;
