@@ -16,7 +16,6 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
     // Beside the flag: marking a leaf dirty (a body moved every step) then reads no list object.
     private int _childCount;
@@ -115,7 +114,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        // Worked out when asked, not kept: few read it, and every moved placement would write it.
+        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
         set
         {
             LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -255,16 +255,7 @@ public sealed class Transform
     {
         if (!_dirty) return;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent == null)
-        {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-        }
-        else
-        {
-            _localToWorld = local * Parent.LocalToWorld;
-            _worldRotation = Parent.Rotation * _localRotation;
-        }
+        _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
         _dirty = false;
     }
 }
