@@ -18,8 +18,7 @@ public sealed unsafe class BlobShadows : IDisposable
     private readonly Vector3[] _corners = new Vector3[4];
     private readonly Vector2[] _uvs = new Vector2[4];
     private readonly ushort[] _indices = new ushort[6];
-    private readonly List<Mesh> _chunks = new();
-    private readonly List<int> _capacities = new();
+    private readonly MeshChunks _chunks;
     private Vector4[] _shadows = new Vector4[FirstCapacity];
 
     /// <param name="square">The unit square (4 vertices, 2 triangles, indexed) whose corners and texture coordinates the shadows take.</param>
@@ -33,6 +32,7 @@ public sealed unsafe class BlobShadows : IDisposable
             _uvs[i] = new Vector2(square.TexCoords[i * 2], square.TexCoords[i * 2 + 1]);
         }
         for (int i = 0; i < 6; i++) _indices[i] = square.Indices[i];
+        _chunks = new MeshChunks(FirstCapacity, PerChunk, Build);
     }
 
     public int Count { get; private set; }
@@ -44,8 +44,7 @@ public sealed unsafe class BlobShadows : IDisposable
     {
         if (_shadows.Length < shadows) Array.Resize(ref _shadows, shadows);
         int chunks = (shadows + PerChunk - 1) / PerChunk;
-        _chunks.EnsureCapacity(chunks);
-        _capacities.EnsureCapacity(chunks);
+        _chunks.MakeRoom(chunks);
     }
 
     /// <summary>A shadow of the given radius on the ground point <paramref name="at"/>.</summary>
@@ -69,7 +68,7 @@ public sealed unsafe class BlobShadows : IDisposable
         for (int start = 0, chunk = 0; start < Count; start += PerChunk, chunk++)
         {
             int n = Math.Min(PerChunk, Count - start);
-            var mesh = Chunk(chunk, n);
+            var mesh = _chunks.Get(chunk, n);
             var positions = (Vector3*)mesh.Vertices;
             for (int i = 0; i < n; i++)
             {
@@ -84,24 +83,6 @@ public sealed unsafe class BlobShadows : IDisposable
             calls++;
         }
         return calls;
-    }
-
-    /// <summary>The chunk's mesh, grown (doubling, up to <see cref="PerChunk"/>) when it holds fewer than <paramref name="squares"/>.</summary>
-    private Mesh Chunk(int index, int squares)
-    {
-        while (_chunks.Count <= index)
-        {
-            _chunks.Add(default);
-            _capacities.Add(0);
-        }
-        if (_capacities[index] >= squares) return _chunks[index];
-        int capacity = Math.Max(FirstCapacity, _capacities[index]);
-        while (capacity < squares) capacity *= 2;
-        capacity = Math.Min(capacity, PerChunk);
-        if (_capacities[index] > 0) Raylib.UnloadMesh(_chunks[index]);
-        _chunks[index] = Build(capacity);
-        _capacities[index] = capacity;
-        return _chunks[index];
     }
 
     private Mesh Build(int squares)
@@ -122,8 +103,6 @@ public sealed unsafe class BlobShadows : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _chunks.Count; i++) if (_capacities[i] > 0) Raylib.UnloadMesh(_chunks[i]);
-        _chunks.Clear();
-        _capacities.Clear();
+        _chunks.Dispose();
     }
 }

@@ -19,8 +19,7 @@ public sealed unsafe class MergedMesh : IDisposable
     private readonly Vector3[] _normals;
     private readonly Vector2[] _uvs;
     private readonly ushort[] _indices;
-    private readonly List<Mesh> _chunks = new();
-    private readonly List<int> _capacities = new();
+    private readonly MeshChunks _chunks;
 
     /// <param name="source">A mesh with its vertex data still on the CPU side (indexed or not).</param>
     public MergedMesh(Mesh source)
@@ -38,14 +37,14 @@ public sealed unsafe class MergedMesh : IDisposable
         _indices = new ushort[source.TriangleCount * 3];
         for (int i = 0; i < _indices.Length; i++) _indices[i] = source.Indices != null ? source.Indices[i] : (ushort)i;
         PerChunk = Math.Max(1, MaxVertices / Math.Max(1, n));
+        _chunks = new MeshChunks(FirstCapacity, PerChunk, Build);
     }
 
     /// <summary>Room in the chunk lists for <paramref name="copies"/>, so drawing that many allocates nothing managed.</summary>
     public void MakeRoom(int copies)
     {
         int chunks = (copies + PerChunk - 1) / PerChunk;
-        _chunks.EnsureCapacity(chunks);
-        _capacities.EnsureCapacity(chunks);
+        _chunks.MakeRoom(chunks);
     }
 
     /// <summary>Copies one chunk (one draw call) holds.</summary>
@@ -64,7 +63,7 @@ public sealed unsafe class MergedMesh : IDisposable
         for (int start = 0, chunk = 0; start < count; start += PerChunk, chunk++)
         {
             int n = Math.Min(PerChunk, count - start);
-            var mesh = Chunk(chunk, n);
+            var mesh = _chunks.Get(chunk, n);
             Fill(mesh, worlds, colours, start, n);
             mesh.TriangleCount = n * TrianglesPerCopy;
             Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
@@ -100,24 +99,6 @@ public sealed unsafe class MergedMesh : IDisposable
         Raylib.UpdateMeshBuffer(mesh, ColourBuffer, rgba, n * v * sizeof(Raylib_cs.Color), 0);
     }
 
-    /// <summary>The chunk's mesh, grown (doubling, up to <see cref="PerChunk"/>) when it holds fewer than <paramref name="copies"/>.</summary>
-    private Mesh Chunk(int index, int copies)
-    {
-        while (_chunks.Count <= index)
-        {
-            _chunks.Add(default);
-            _capacities.Add(0);
-        }
-        if (_capacities[index] >= copies) return _chunks[index];
-        int capacity = Math.Max(FirstCapacity, _capacities[index]);
-        while (capacity < copies) capacity *= 2;
-        capacity = Math.Min(capacity, PerChunk);
-        if (_capacities[index] > 0) Raylib.UnloadMesh(_chunks[index]);
-        _chunks[index] = Build(capacity);
-        _capacities[index] = capacity;
-        return _chunks[index];
-    }
-
     private Mesh Build(int copies)
     {
         int v = _positions.Length, t = _indices.Length;
@@ -139,8 +120,6 @@ public sealed unsafe class MergedMesh : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < _chunks.Count; i++) if (_capacities[i] > 0) Raylib.UnloadMesh(_chunks[i]);
-        _chunks.Clear();
-        _capacities.Clear();
+        _chunks.Dispose();
     }
 }
