@@ -91,12 +91,7 @@ public sealed class MeshBatch : IDisposable
         (Transforms, _sorted) = (_sorted, Transforms);
     }
 
-    public void Add(in Matrix4x4 world)
-    {
-        if (Count == Transforms.Length) Grow();
-        if (Views != null) Views[Count] = BoxFaces.All;
-        Transforms[Count++] = Colours == null ? Matrix4x4.Transpose(world) : world;
-    }
+    public void Add(in Matrix4x4 world) => Add(world, BoxFaces.All);
 
     public void Add(in Matrix4x4 world, Raylib_cs.Color colour)
     {

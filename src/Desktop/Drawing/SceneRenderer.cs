@@ -235,13 +235,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         batch.Add(world, view);
     }
 
+    // A material without a shader of its own is drawn lit.
+    private static string ShaderName(EngineMaterial m) => m.shader?.Name ?? m.shaderName ?? LitShader;
+
     // The lit shader reads texture coordinates only with a texture; other shaders may read them anyway.
     private static bool Untextured(EngineMaterial m) =>
-        m.texture == null && m.mainTexture == null && (m.shader?.Name ?? m.shaderName ?? LitShader) == LitShader;
+        m.texture == null && m.mainTexture == null && ShaderName(m) == LitShader;
 
     // Surfaces with their own shaders (the sea) are large and costly per pixel: drawn after the large lit meshes
     // (see DrawOrder), the depth test skips the parts the raft and the boats already cover.
-    private static bool LastInLine(EngineMaterial m) => (m.shader?.Name ?? m.shaderName ?? LitShader) != LitShader;
+    private static bool LastInLine(EngineMaterial m) => ShaderName(m) != LitShader;
 
     private void AddShadow(Vector3 at, float radius) => _shadows.Add(at, radius);
 
@@ -296,7 +299,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The variant for copies turned and scaled alike is compiled now, not in the steady frame that first needs
         // it; a lone copy draws with the shader itself (another program costs the first frame its compiling).
         var m = batch.Material;
-        if (instances > 2 && _shaders.Get(m.shader?.Name ?? m.shaderName ?? LitShader) is { } program && program.Location(s_copies) >= 0)
+        if (instances > 2 && _shaders.Get(ShaderName(m)) is { } program && program.Location(s_copies) >= 0)
             _shaders.Get(program.Name, 0, SharedLinear);
     }
 
@@ -335,7 +338,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // With sharedLinear: its variant for copies all turned and scaled alike, where it has one.
     private bool Prepare(EngineMaterial m, out Raylib_cs.Material mat, out GlProgram program, bool sharedLinear = false)
     {
-        string name = m.shader?.Name ?? m.shaderName ?? LitShader;
+        string name = ShaderName(m);
         var found = _shaders.Get(name) ?? _shaders.Get(LitShader);
         if (found == null)
         {
@@ -491,7 +494,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void AddProgram(EngineMaterial m)
     {
-        var p = _shaders.Get(m.shader?.Name ?? m.shaderName ?? LitShader);
+        var p = _shaders.Get(ShaderName(m));
         if (p != null && !_sceneShaders.Contains(p)) _sceneShaders.Add(p);
     }
 
