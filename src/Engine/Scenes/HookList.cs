@@ -16,8 +16,18 @@ internal sealed class HookList
     private int _holes;
     private int _iterating;
     private readonly int _slot;
+    private readonly bool _prefetchPlacements;
 
-    public HookList(int slot) => _slot = slot;
+    /// <param name="prefetchPlacements">
+    /// Whether a pass asks for each member's placement ahead as well as the member. Step hooks move their
+    /// placements and the physics step reads them next; frame hooks often never touch theirs, and asking for
+    /// three lines a member that no one reads cost a crowd's frame pass more than it saved.
+    /// </param>
+    public HookList(int slot, bool prefetchPlacements = false)
+    {
+        _slot = slot;
+        _prefetchPlacements = prefetchPlacements;
+    }
 
     public int Count => _count - _holes;
 
@@ -62,7 +72,7 @@ internal sealed class HookList
             {
                 // A crowd's components and their transforms are far apart in memory: ask for them ahead.
                 if (i + 16 < n) Prefetch.Object(items[i + 16]);
-                if (i + 8 < n && items[i + 8] is { } near) Prefetch.Placement(near.Transform);
+                if (_prefetchPlacements && i + 8 < n && items[i + 8] is { } near) Prefetch.Placement(near.Transform);
                 var c = _items[i];
                 if (c == null || c.IsDestroyed || !c.IsEnabledInWorld) continue;
                 try { call(c); }

@@ -49,7 +49,7 @@ public sealed class World : IDisposable
 
     internal readonly HookList UpdateList = new(0);
     internal readonly HookList LateList = new(1);
-    internal readonly HookList FixedList = new(2);
+    internal readonly HookList FixedList = new(2, prefetchPlacements: true);
     internal readonly HookList AppList = new(3);
     internal readonly List<Component> PendingStart = new();
 
