@@ -118,10 +118,17 @@ void main()
     colour *= 0.85 + 0.3 * h;
     float diffuse = max(dot(n, -lightDir), 0.0);
     colour *= 0.7 + 0.35 * diffuse * lightColor;
-    float fresnel = pow(1.0 - facing, 4.0);
+    // Powers by squaring: the software renderer's pow is a log and an exp per pixel.
+    float grazing = (1.0 - facing) * (1.0 - facing);
+    float fresnel = grazing * grazing;
     colour = mix(colour, fogColor.rgb, fresnel * 0.6);
     vec3 refl = reflect(lightDir, n);
-    float spec = pow(max(dot(refl, toEye), 0.0), 48.0);
+    float s2 = max(dot(refl, toEye), 0.0);
+    s2 *= s2;
+    float s16 = s2 * s2;
+    s16 *= s16;
+    s16 *= s16;
+    float spec = s16 * s16 * s16;
     colour += lightColor * spec * 0.35 * clamp(1.5 - footprint, 0.2, 1.0);
 
     float foam = raftFoam(fragWorld.xz, flowing, footprint);
