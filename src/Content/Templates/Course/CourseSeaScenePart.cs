@@ -21,7 +21,7 @@ public sealed class CourseSeaScenePart : IMainScenePart
         var renderer = sea.AddComponent<MeshRenderer>();
         renderer.shape = MeshShape.Plane;
         // The sea shader's waves drift towards the raft, so the water seems to pass as the course does.
-        var water = new Material(CourseLook.Sea, "Tidefall/Sea") { name = "Sea" };
+        var water = new Material(CourseLook.Sea, SeaFoam.ShaderName) { name = "Sea" };
         water.SetVector("_SeaFlow", new Vector4(2.2f, 0.55f, 0, 0));
         renderer.material = water;
         sea.Transform.LocalPosition = new Vector3(0, -0.25f, 60f);

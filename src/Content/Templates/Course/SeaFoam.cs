@@ -8,6 +8,8 @@ namespace Tidefall.Content.Templates.Course;
 /// <summary>Tells the sea where the raft floats, for the foam along its edges and the wake behind it.</summary>
 public sealed class SeaFoam : Behaviour
 {
+    /// <summary>The sea's shader with the foam; open water without a raft is drawn with the cheaper "Tidefall/Sea".</summary>
+    public const string ShaderName = "Tidefall/SeaFoam";
     public const string RaftRectProperty = "_RaftRect";
 
     public Material? water;
