@@ -15,7 +15,8 @@ namespace Tidefall.Desktop.Drawing;
 /// Draws the engine's 3D model: meshes and composite models batched by (mesh, material), many copies to a draw
 /// (<see cref="RepeatedMesh"/>), blob shadows in one world-space mesh (<see cref="BlobShadows"/>), and every
 /// effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
-/// Boxes are drawn with only the faces the eye can see (<see cref="BoxFaces"/>).
+/// Boxes are drawn with only the faces the eye can see (<see cref="BoxFaces"/>); the solid batches that lead the
+/// opaque pass go last first under a strict depth test, so what they cover is not shaded (<see cref="DrawOrder"/>).
 /// The view is the engine camera's own (left-handed: +x to the right of the picture), so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -159,8 +160,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(camera, rw);
         _flush.Reset();
         int ownAfter = DrawOrder.LastLarge(_opaque);
-        if (ownAfter < 0) DrawOwnShaded();
-        for (int i = 0; i < _opaque.Count; i++)
+        // The solid lead goes last first, each batch's copies too, and a surface at a depth already there stays
+        // hidden: every pixel ends as drawn in order (ties to the one drawn later), but covered ones are not shaded.
+        int lead = GlDepthTest.Available ? DrawOrder.SolidLead(_opaque, ownAfter) : 0;
+        if (lead > 0)
+        {
+            GlDepthTest.Strict();
+            for (int i = lead - 1; i >= 0; i--) Draw(_opaque[i], reversed: true);
+            GlDepthTest.Default();
+        }
+        if (ownAfter < lead) DrawOwnShaded();
+        for (int i = lead; i < _opaque.Count; i++)
         {
             Draw(_opaque[i]);
             if (i == ownAfter) DrawOwnShaded();
@@ -364,7 +374,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    private void Draw(MeshBatch batch)
+    // Reversed: copies and box views last first (the copies are turned round in place; they are collected afresh
+    // every frame).
+    private void Draw(MeshBatch batch, bool reversed = false)
     {
         if (batch.Count == 0) return;
         if (!Prepare(batch.Material, out var mat, out var program, batch.Count > 1 && batch.SharesRotationAndScale())) return;
@@ -381,18 +393,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (batch.Views == null)
         {
             Triangles += mesh.TriangleCount * batch.Count;
+            if (reversed) Array.Reverse(batch.Transforms, 0, batch.Count);
             DrawCopies(mesh, mat, copies, batch.Transforms, 0, batch.Count);
             return;
         }
         // Boxes by view, each with the faces it can show.
         Span<int> views = stackalloc int[BoxFaces.Views];
         batch.SortByView(views, BoxFaces.FewestToSplit, BoxFaces.All);
-        for (int v = 0, start = 0; v < views.Length; start += views[v], v++)
+        if (reversed) Array.Reverse(batch.Transforms, 0, batch.Count);
+        for (int k = 0, start = 0; k < views.Length; k++)
         {
-            if (views[v] == 0 || v == BoxFaces.Inside) continue;
-            var faces = _meshes.Box(v);
-            Triangles += faces.TriangleCount * views[v];
-            DrawCopies(faces, mat, copies, batch.Transforms, start, views[v]);
+            int v = reversed ? views.Length - 1 - k : k;
+            if (views[v] == 0) continue;
+            if (v != BoxFaces.Inside)
+            {
+                var faces = _meshes.Box(v);
+                Triangles += faces.TriangleCount * views[v];
+                DrawCopies(faces, mat, copies, batch.Transforms, start, views[v]);
+            }
+            start += views[v];
         }
     }
 

@@ -35,6 +35,28 @@ public sealed class DrawOrderTests
         Assert.True(expected == DrawOrder.LastLarge(batches), what);
     }
 
+    public static TheoryData<string, string, int, int> Leads() => new()
+    {
+        // s solid, t textured, h half see-through; the own-shaded surfaces go after batch `last`
+        { "all solid up to the last large one", "ssss", 2, 3 },
+        { "a texture stops the run", "stss", 3, 1 },
+        { "a see-through colour first", "hsss", 3, 0 },
+        { "no large batch", "ssss", -1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Leads))]
+    public void TheSolidLeadEndsAtTheFirstBatchThatMixesWithWhatIsUnderIt(string what, string kinds, int last, int expected)
+    {
+        var batches = kinds.Select((k, i) => new MeshBatch(MeshShape.Box, k switch
+        {
+            't' => new Material(Color.White) { texture = "wood.png", name = $"M{i}" },
+            'h' => new Material(new Color(1, 1, 1, 0.5f)) { name = $"M{i}" },
+            _ => new Material(Color.White) { name = $"M{i}" },
+        })).ToList();
+        Assert.True(expected == DrawOrder.SolidLead(batches, last), what);
+    }
+
     [Fact]
     public void ACopysSizeIsItsLongestSideTurnedOrNot()
     {
