@@ -391,12 +391,24 @@ public sealed class PhysicsWorld
         int idA = a.id, idB = b.id;
         long key = idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
         if (large && !_largeContacts.Add(key)) return;
-        ca ??= _colliders[a.collider];
-        cb ??= _colliders[b.collider];
         int previous = FindPrevious(idA < idB ? placeA : placeB, key);
+        Collider first, second;
+        if (previous >= 0)
+        {
+            // A kept contact has its colliders in the last step's list, read nearly in order; the collider
+            // list by index is read anywhere.
+            ref readonly var last = ref CollectionsMarshal.AsSpan(_previousList)[previous];
+            (first, second) = (last.a, last.b);
+        }
+        else
+        {
+            ca ??= _colliders[a.collider];
+            cb ??= _colliders[b.collider];
+            (first, second) = idA < idB ? (ca, cb) : (cb, ca);
+        }
         _contactList.Add(idA < idB
-            ? new Contact { key = key, order = order, a = ca, b = cb, ia = a.collider, ib = b.collider, previous = previous }
-            : new Contact { key = key, order = order, a = cb, b = ca, ia = b.collider, ib = a.collider, previous = previous });
+            ? new Contact { key = key, order = order, a = first, b = second, ia = a.collider, ib = b.collider, previous = previous }
+            : new Contact { key = key, order = order, a = first, b = second, ia = b.collider, ib = a.collider, previous = previous });
     }
 
     /// <summary>
