@@ -18,16 +18,20 @@ public sealed class CourseSeaScenePart : IMainScenePart
     {
         var gm = context.GameManager;
         var sea = new GameObject("Sea");
-        var renderer = sea.AddComponent<MeshRenderer>();
-        renderer.shape = MeshShape.Plane;
-        // The sea shader's waves drift towards the raft, so the water seems to pass as the course does.
-        var water = new Material(CourseLook.Sea, SeaFoam.ShaderName) { name = "Sea" };
-        water.SetVector("_SeaFlow", new Vector4(2.2f, 0.55f, 0, 0));
-        renderer.material = water;
         sea.Transform.LocalPosition = new Vector3(0, -0.25f, 60f);
-        sea.Transform.LocalScale = new Vector3(1200f, 1f, 1200f);
+        // The sea shader's waves drift towards the raft, so the water seems to pass as the course does.
+        var flow = new Vector4(2.2f, 0.55f, 0, 0);
+        var foamy = Water(sea, "Foamy water", new Material(CourseLook.Sea, SeaFoam.ShaderName) { name = "Sea" }, flow);
+        var open = Water(sea, "Open water", new Material(CourseLook.Sea, SeaFoam.OpenShaderName) { name = "Open sea" }, flow);
         sea.AddComponent<SeaAmbience>();
-        sea.AddComponent<SeaFoam>().water = water;
+        var foam = sea.AddComponent<SeaFoam>();
+        foam.water = foamy.material;
+        foam.foamyWater = foamy.Transform;
+        foam.openWater = open.Transform;
+        foam.near = -600f;
+        foam.far = 600f;
+        foam.width = 1200f;
+        foam.Arrange(Vector4.Zero);
 
         if (context.Scene.World.Scenes.FindComponent<Light>() == null)
         {
@@ -53,5 +57,16 @@ public sealed class CourseSeaScenePart : IMainScenePart
             cam.farClipPlane = 260f;
             go.AddComponent<CourseChaseCamera>().target = gm.player.Transform;
         }
+    }
+
+    private static MeshRenderer Water(GameObject sea, string name, Material material, Vector4 flow)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(sea.Transform, false);
+        material.SetVector("_SeaFlow", flow);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.shape = MeshShape.Plane;
+        renderer.material = material;
+        return renderer;
     }
 }
