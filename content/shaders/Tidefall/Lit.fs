@@ -1,8 +1,15 @@
 #version 330
+// UNTEXTURED: for surfaces without a texture. The software renderer runs both sides of a branch, so the
+// texture read would be paid for on every pixel even when it is switched off.
+#ifdef UNTEXTURED_SHARED_LINEAR
+#define UNTEXTURED
+#endif
 in vec3 fragWorld;
 in vec3 fragNormal;
+#ifndef UNTEXTURED
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
+#endif
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
@@ -18,7 +25,9 @@ out vec4 finalColor;
 void main()
 {
     vec4 base = colDiffuse;
+#ifndef UNTEXTURED
     if (useTexture > 0.5) base *= texture(texture0, fragTexCoord);
+#endif
     vec3 colour = base.rgb;
     if (unlit < 0.5)
     {

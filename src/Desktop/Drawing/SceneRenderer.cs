@@ -41,6 +41,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly int s_copies = Engine.Rendering.Shader.PropertyToID("copies");
     /// <summary>The scene shaders' variant for draws whose copies share their rotation and scale.</summary>
     public const string SharedLinear = "SHARED_LINEAR";
+    /// <summary>The lit shader's variant for surfaces without a texture, and that for their copies turned and scaled alike.</summary>
+    public const string UntexturedVariant = "UNTEXTURED", UntexturedSharedLinear = "UNTEXTURED_SHARED_LINEAR";
     private readonly EngineMaterial _default = new(new EngineColor(0.8f, 0.8f, 0.8f)) { name = "Default" };
     private readonly EngineMaterial _shadow = new(new EngineColor(0, 0, 0, 0.35f), ShadowShader) { transparent = true, name = "BlobShadow" };
     private readonly EngineMaterial _effect = new(EngineColor.White, EffectShader) { transparent = true, unlit = true, name = "Effect" };
@@ -307,10 +309,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         // The variant for copies turned and scaled alike is compiled now, not in the steady frame that first needs
-        // it; a lone copy draws with the shader itself (another program costs the first frame its compiling).
+        // it; a lone copy draws with the shader itself (another program costs the first frame its compiling), or
+        // untextured with the lit shader's untextured variant.
         var m = batch.Material;
+        bool untextured = Untextured(m);
+        if (untextured) _shaders.Get(LitShader, 0, UntexturedVariant);
         if (instances > 2 && _shaders.Get(ShaderName(m)) is { } program && program.Location(s_copies) >= 0)
-            _shaders.Get(program.Name, 0, SharedLinear);
+            _shaders.Get(program.Name, 0, untextured ? UntexturedSharedLinear : SharedLinear);
     }
 
     private MergedMesh MergedOf(MeshBatch batch) => batch.Merged ??= new MergedMesh(_meshes.Get(batch.Shape, batch.Coarse));
@@ -345,7 +350,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The material's program with the material's values set; false (reported once) when it has none.
-    // With sharedLinear: its variant for copies all turned and scaled alike, where it has one.
+    // With sharedLinear: its variant for copies all turned and scaled alike, where it has one; the lit shader
+    // without a texture: its untextured variant.
     private bool Prepare(EngineMaterial m, out Raylib_cs.Material mat, out GlProgram program, bool sharedLinear = false)
     {
         string name = ShaderName(m);
@@ -359,9 +365,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         program = found;
         // Copies all turned and scaled alike (a raft's planks, a crew standing) read only their positions per vertex.
-        if (sharedLinear && program.Location(s_copies) >= 0
-            && _shaders.Get(program.Name, 0, SharedLinear) is { } shared && shared.Location(s_copies) >= 0)
-            program = shared;
+        bool shares = sharedLinear && program.Location(s_copies) >= 0;
+        string variant = Untextured(m) ? shares ? UntexturedSharedLinear : UntexturedVariant : shares ? SharedLinear : "";
+        if (variant.Length > 0 && _shaders.Get(program.Name, 0, variant) is { } chosen && (!shares || chosen.Location(s_copies) >= 0))
+            program = chosen;
         UseInFrame(program);
         mat = MaterialFor(program);
         var tex = m.mainTexture != null ? _textures.Get(m.mainTexture) : _textures.Get(m.texture);
