@@ -16,7 +16,8 @@ namespace Tidefall.Desktop.Drawing;
 /// (<see cref="RepeatedMesh"/>), blob shadows in one world-space mesh (<see cref="BlobShadows"/>), and every
 /// effect's particles merged into one world-space mesh (<see cref="MergedMesh"/>).
 /// Boxes are drawn with only the faces the eye can see (<see cref="BoxFaces"/>); the solid batches that lead the
-/// opaque pass go last first under a strict depth test, so what they cover is not shaded (<see cref="DrawOrder"/>).
+/// opaque pass go last first under a strict depth test, so what they cover is not shaded (<see cref="DrawOrder"/>),
+/// and solid colours are written without blending.
 /// The view is the engine camera's own (left-handed: +x to the right of the picture), so the library's counter-clockwise triangles arrive mirrored and the front faces are the ones culled.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -168,23 +169,46 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (lead > 0)
         {
             GlDepthTest.Strict();
-            for (int i = lead - 1; i >= 0; i--) Draw(_opaque[i], reversed: true);
+            for (int i = lead - 1; i >= 0; i--) DrawOpaque(_opaque[i], reversed: true);
             GlDepthTest.Default();
         }
         if (ownAfter < lead) DrawOwnShaded();
         for (int i = lead; i < _opaque.Count; i++)
         {
-            Draw(_opaque[i]);
+            DrawOpaque(_opaque[i]);
             if (i == ownAfter) DrawOwnShaded();
         }
+        Blend(true);
         // The raster threads start on the last part while the transparent pass is set up.
         if (_flush.Drain()) GlFlush.Flush();
         End3D();
     }
 
+    // A solid colour's pixel is its own whatever is under it: blending it in would only read the target for nothing.
+    private void DrawOpaque(MeshBatch batch, bool reversed = false)
+    {
+        if (batch.Count == 0) return;
+        Blend(!DrawOrder.Solid(batch.Material));
+        Draw(batch, reversed);
+    }
+
     private void DrawOwnShaded()
     {
+        if (_opaqueLast.Count == 0) return;
+        Blend(true);
         for (int i = 0; i < _opaqueLast.Count; i++) Draw(_opaqueLast[i]);
+    }
+
+    private bool _blending = true;
+
+    // The library blends by default; switched only where it changes (its pending batch sent first).
+    private void Blend(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     public void DrawTransparent(Engine.Rendering.Camera camera, RenderWorld rw, float aspect)

@@ -15,7 +15,8 @@ namespace Tidefall.Desktop.Tests.Drawing;
 /// <summary>
 /// The opaque batches may be drawn in another order than listed, so that covered surfaces are not shaded; the
 /// picture must be the one drawing them in order gives: of two surfaces at one depth the one listed later shows,
-/// and a colour that mixes with what is under it is drawn over what was listed before it only.
+/// a colour that mixes with what is under it is drawn over what was listed before it only, and the transparent
+/// pass after them still mixes.
 /// </summary>
 [Collection(GlCollection.Name)]
 public sealed class DrawOrderPictureTests : IDisposable
@@ -78,6 +79,23 @@ public sealed class DrawOrderPictureTests : IDisposable
         Assert.True(p.R is > 100 and < 160 && p.G < 20, $"the half see-through box shows ({p.R}, {p.G}, {p.B}), not half red over black");
     }
 
+    [NeedsDisplayFact]
+    public void AfterTheSolidOnesTheTransparentOnesStillMixWithWhatIsUnder()
+    {
+        Assert.True(_gl.SkipReason == null, _gl.SkipReason);
+        // Solid colours need no blending; the transparent pass after them does.
+        var glass = new EngineMaterial(new EngineColor(1, 0, 0, 0.5f)) { unlit = true, transparent = true, name = "Glass" };
+        var green = Unlit("Green", new EngineColor(0, 1, 0));
+        Box(0, 1, glass).Transform.LocalPosition = new Vector3(0, 2, 0);
+        Box(0, 1, green);
+        var camera = Camera(new Vector3(0, 40, -8));
+
+        var rgba = _gl.Run(() => Draw(camera));
+
+        var p = Pixel(rgba, camera, new Vector3(0, 2.5f, 0));
+        Assert.True(p.R is > 100 and < 160 && p.G is > 100 and < 160, $"the glass over green shows ({p.R}, {p.G}, {p.B}), not half red over green");
+    }
+
     private static EngineMaterial Unlit(string name, EngineColor colour) => new(colour) { unlit = true, name = name };
 
     private static GameObject Box(int i, int count, EngineMaterial material)
@@ -132,6 +150,7 @@ public sealed class DrawOrderPictureTests : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             scene.Collect(rw, camera, (float)W / H);
             scene.DrawOpaque(camera, rw, (float)W / H);
+            scene.DrawTransparent(camera, rw, (float)W / H);
             Raylib.EndTextureMode();
             var data = Rlgl.ReadTexturePixels(target.Texture.Id, W, H, target.Texture.Format);
             try { return new ReadOnlySpan<byte>(data, W * H * 4).ToArray(); }
