@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 using Tidefall.Desktop.Drawing;
 using Tidefall.Desktop.Tests.Pipeline;
 using Tidefall.Desktop.Tests.Window;
@@ -138,27 +137,5 @@ public sealed class DrawOrderPictureTests : IDisposable
         return (rgba[at], rgba[at + 1], rgba[at + 2]);
     }
 
-    // Rows bottom first, as GL reads them (screen points have their origin bottom-left).
-    private unsafe byte[] Draw(EngineCamera camera)
-    {
-        var target = Raylib.LoadRenderTexture(W, H);
-        using var scene = new SceneRenderer(_gl.Shaders, new TextureCache(null));
-        try
-        {
-            var rw = RenderWorld.Of(_scope.World);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-            scene.Collect(rw, camera, (float)W / H);
-            scene.DrawOpaque(camera, rw, (float)W / H);
-            scene.DrawTransparent(camera, rw, (float)W / H);
-            Raylib.EndTextureMode();
-            var data = Rlgl.ReadTexturePixels(target.Texture.Id, W, H, target.Texture.Format);
-            try { return new ReadOnlySpan<byte>(data, W * H * 4).ToArray(); }
-            finally { Raylib.MemFree(data); }
-        }
-        finally
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-    }
+    private byte[] Draw(EngineCamera camera) => ScenePicture.Draw(_gl, _scope.World, camera, W, H, transparentToo: true);
 }
