@@ -392,23 +392,22 @@ public sealed class PhysicsWorld
         long key = idA < idB ? ((long)idA << 32) | (uint)idB : ((long)idB << 32) | (uint)idA;
         if (large && !_largeContacts.Add(key)) return;
         int previous = FindPrevious(idA < idB ? placeA : placeB, key);
-        Collider first, second;
+        // The pair's colliders, the lower id first. A kept contact has them in the last step's list, read nearly
+        // in order; the collider list by index is read anywhere.
+        var contact = new Contact { key = key, order = order, previous = previous };
+        (contact.ia, contact.ib) = idA < idB ? (a.collider, b.collider) : (b.collider, a.collider);
         if (previous >= 0)
         {
-            // A kept contact has its colliders in the last step's list, read nearly in order; the collider
-            // list by index is read anywhere.
             ref readonly var last = ref CollectionsMarshal.AsSpan(_previousList)[previous];
-            (first, second) = (last.a, last.b);
+            (contact.a, contact.b) = (last.a, last.b);
         }
         else
         {
             ca ??= _colliders[a.collider];
             cb ??= _colliders[b.collider];
-            (first, second) = idA < idB ? (ca, cb) : (cb, ca);
+            (contact.a, contact.b) = idA < idB ? (ca, cb) : (cb, ca);
         }
-        _contactList.Add(idA < idB
-            ? new Contact { key = key, order = order, a = first, b = second, ia = a.collider, ib = b.collider, previous = previous }
-            : new Contact { key = key, order = order, a = first, b = second, ia = b.collider, ib = a.collider, previous = previous });
+        _contactList.Add(contact);
     }
 
     /// <summary>
