@@ -60,30 +60,21 @@ public sealed class DrawOrderPictureTests : IDisposable
         }
     }
 
-    [NeedsDisplayFact]
-    public void AColourThatMixesWithWhatIsUnderItIsDrawnInItsPlace()
+    public static TheoryData<string, bool, string, byte, byte> Glass() => new()
     {
-        Assert.True(_gl.SkipReason == null, _gl.SkipReason);
         // Listed first, nearer the eye and half see-through (but not drawn with the transparent ones): drawn in
         // order it mixes with the background, and the green box behind is hidden by its depth.
-        var glass = Unlit("Glass", new EngineColor(1, 0, 0, 0.5f));
-        var green = Unlit("Green", new EngineColor(0, 1, 0));
-        Box(0, 1, glass).Transform.LocalPosition = new Vector3(0, 2, 0);
-        Box(0, 1, green);
-        var camera = Camera(new Vector3(0, 40, -8));
+        { "with the opaque ones", false, "black", 0, 19 },
+        // Solid colours need no blending; the transparent pass after them does.
+        { "in the transparent pass", true, "green", 101, 159 },
+    };
 
-        var rgba = _gl.Run(() => Draw(camera));
-
-        var p = Pixel(rgba, camera, new Vector3(0, 2.5f, 0));
-        Assert.True(p.R is > 100 and < 160 && p.G < 20, $"the half see-through box shows ({p.R}, {p.G}, {p.B}), not half red over black");
-    }
-
-    [NeedsDisplayFact]
-    public void AfterTheSolidOnesTheTransparentOnesStillMixWithWhatIsUnder()
+    [NeedsDisplayTheory]
+    [MemberData(nameof(Glass))]
+    public void HalfSeeThroughGlassMixesWithWhatWasDrawnBeforeIt(string pass, bool transparent, string under, byte greenFrom, byte greenTo)
     {
         Assert.True(_gl.SkipReason == null, _gl.SkipReason);
-        // Solid colours need no blending; the transparent pass after them does.
-        var glass = new EngineMaterial(new EngineColor(1, 0, 0, 0.5f)) { unlit = true, transparent = true, name = "Glass" };
+        var glass = new EngineMaterial(new EngineColor(1, 0, 0, 0.5f)) { unlit = true, transparent = transparent, name = "Glass" };
         var green = Unlit("Green", new EngineColor(0, 1, 0));
         Box(0, 1, glass).Transform.LocalPosition = new Vector3(0, 2, 0);
         Box(0, 1, green);
@@ -92,7 +83,8 @@ public sealed class DrawOrderPictureTests : IDisposable
         var rgba = _gl.Run(() => Draw(camera));
 
         var p = Pixel(rgba, camera, new Vector3(0, 2.5f, 0));
-        Assert.True(p.R is > 100 and < 160 && p.G is > 100 and < 160, $"the glass over green shows ({p.R}, {p.G}, {p.B}), not half red over green");
+        Assert.True(p.R is > 100 and < 160 && p.G >= greenFrom && p.G <= greenTo,
+            $"the glass drawn {pass} shows ({p.R}, {p.G}, {p.B}), not half red over {under}");
     }
 
     private static EngineMaterial Unlit(string name, EngineColor colour) => new(colour) { unlit = true, name = name };
