@@ -40,7 +40,7 @@ public sealed class SequenceRunner
             h.IsDone = true;
             return h;
         }
-        if (owner is Behaviour b) { b.RunningSequences++; (b.OwnedSequences ??= new()).Add(h); }
+        if (owner is Behaviour b) (b.OwnedSequences ??= new()).Add(h);
         else _otherOwners[owner] = _otherOwners.GetValueOrDefault(owner) + 1;
         _running.Add(h);
         // Room to resume every running sequence at once, made now (a start is a one-off event): how many wake in
@@ -200,11 +200,7 @@ public sealed class SequenceRunner
             catch (Exception ex) { Log.Exception(ex, h.Owner); }
         }
         _live--;
-        if (h.Owner is Behaviour b)
-        {
-            b.RunningSequences--;
-            b.OwnedSequences?.Remove(h);
-        }
+        if (h.Owner is Behaviour b) b.OwnedSequences?.Remove(h);
         else if (_otherOwners.TryGetValue(h.Owner, out var n))
         {
             if (n <= 1) _otherOwners.Remove(h.Owner);

@@ -6,9 +6,13 @@ namespace Tidefall.Engine.Scenes;
 /// <summary>A component that runs timed sequences and delayed named calls.</summary>
 public abstract class Behaviour : Component
 {
-    internal int RunningSequences;
-    // The sequences this behaviour owns, so stopping them never scans every running sequence.
-    internal List<SequenceHandle>? OwnedSequences;
+    // Kept in the record: a field here would push every behaviour's own fields, which its hooks read, further
+    // from the start of the object.
+    internal List<SequenceHandle>? OwnedSequences
+    {
+        get => Record?.OwnedSequences;
+        set => (Record ??= new ComponentRecord()).OwnedSequences = value;
+    }
 
     // The world of this behaviour's scene (the current one for a template's).
     private World? OwnWorld => GameObject?.OwningWorld ?? World.Current;

@@ -9,17 +9,38 @@ namespace Tidefall.Engine.Scenes;
 /// </summary>
 public abstract class Component : EngineObject
 {
-    private bool _enabled = true;
-    internal bool Created;
-    internal bool Started;
-    internal bool Finalised;
+    // The fields here come before every derived component's own, which its hooks read: what no frame pass
+    // reads is packed or kept in the record, so a small component's fields share its first line or two.
+    private ComponentLife _life = ComponentLife.Enabled;
     internal bool IsEnabledInWorld;
     internal HookMask Hooks;
-    internal HookSlots HookSlots = HookSlots.None;
 
     private GameObject _gameObject = null!;
     // Kept beside the object: frame and step hooks reach their placement without a stop at the object.
     private Transform? _transform;
+
+    /// <summary>Made when first needed; null for a component that was never in a hook list nor ran a sequence.</summary>
+    internal ComponentRecord? Record;
+
+    internal bool Created
+    {
+        get => (_life & ComponentLife.Created) != 0;
+        set => Set(ComponentLife.Created, value);
+    }
+
+    internal bool Started
+    {
+        get => (_life & ComponentLife.Started) != 0;
+        set => Set(ComponentLife.Started, value);
+    }
+
+    internal bool Finalised
+    {
+        get => (_life & ComponentLife.Finalised) != 0;
+        set => Set(ComponentLife.Finalised, value);
+    }
+
+    private void Set(ComponentLife flag, bool on) => _life = on ? _life | flag : _life & ~flag;
 
     public GameObject GameObject
     {
@@ -42,11 +63,11 @@ public abstract class Component : EngineObject
     /// <summary>A disabled component gets no frame, step or trigger hooks.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => (_life & ComponentLife.Enabled) != 0;
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (Enabled == value) return;
+            Set(ComponentLife.Enabled, value);
             GameObject?.RefreshComponent(this);
         }
     }

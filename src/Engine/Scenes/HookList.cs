@@ -38,23 +38,26 @@ internal sealed class HookList
     /// </summary>
     public void Add(Component c, bool firstEnable = false)
     {
-        if (c.HookSlots[_slot] >= 0) return;
+        var record = c.Record ??= new ComponentRecord();
+        if (record.HookSlots[_slot] >= 0) return;
         int members = _count - _holes + 1;
         if (firstEnable && members * 2 > _items.Length) Array.Resize(ref _items, Math.Max(members * 2, _items.Length * 2));
         // Holes left by removals are closed before the array grows: a list whose members come and go (effects
         // shown and parked) keeps its working size instead of growing by the holes.
         if (_count == _items.Length && _iterating == 0 && _holes * 8 >= _count) Compact();
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        c.HookSlots[_slot] = _count;
+        record.HookSlots[_slot] = _count;
         _items[_count++] = c;
     }
 
     public void Remove(Component c)
     {
-        int i = c.HookSlots[_slot];
+        var record = c.Record;
+        if (record == null) return;
+        int i = record.HookSlots[_slot];
         if (i < 0) return;
         _items[i] = null;
-        c.HookSlots[_slot] = -1;
+        record.HookSlots[_slot] = -1;
         _holes++;
         // Compacting on every removal made hiding many objects quadratic; holes are cheap to skip.
         if (_iterating == 0 && _holes > 64 && _holes * 2 > _count) Compact();
@@ -89,7 +92,7 @@ internal sealed class HookList
     public void Clear()
     {
         for (int i = 0; i < _count; i++)
-            if (_items[i] is { } c) c.HookSlots[_slot] = -1;
+            if (_items[i] is { } c) c.Record!.HookSlots[_slot] = -1;
         Array.Clear(_items, 0, _count);
         _count = 0;
         _holes = 0;
@@ -103,7 +106,7 @@ internal sealed class HookList
             var c = _items[r];
             if (c == null) continue;
             _items[w] = c;
-            c.HookSlots[_slot] = w;
+            c.Record!.HookSlots[_slot] = w;
             w++;
         }
         Array.Clear(_items, w, _count - w);

@@ -5,7 +5,7 @@ namespace Tidefall.Engine.Scenes;
 
 /// <summary>Which per-frame hooks a component type overrides, so the loop only calls those.</summary>
 [Flags]
-internal enum HookMask
+internal enum HookMask : byte
 {
     None = 0,
     Start = 1,
