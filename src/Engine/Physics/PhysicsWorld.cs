@@ -38,9 +38,10 @@ public sealed class PhysicsWorld
     }
 
     // One entry per collider and cell it touches: the record's place and the entry's place in collider order.
+    // Its cell is known from its bucket when each cell is its own bucket; only a hash of the cells keeps it
+    // beside (_entryCell, _sortedCell).
     private struct Entry
     {
-        public long cell;
         public int slot;
         public int index;
     }
@@ -56,7 +57,9 @@ public sealed class PhysicsWorld
     private bool[] _stay = new bool[256];
     private Entry[] _entries = new Entry[259];
     private int[] _entryBucket = new int[259];
+    private long[] _entryCell = new long[259];
     private Entry[] _sorted = new Entry[256];
+    private long[] _sortedCell = new long[256];
     private int[] _bucketStart = new int[257];
     // The buckets that hold more than one entry this step: the pair walk visits only these.
     private int[] _multi = new int[256];
@@ -64,6 +67,9 @@ public sealed class PhysicsWorld
     private int _entryCount;
     // The cells the step's grid colliders cover, from corner to corner.
     private long _cellMinX, _cellMaxX, _cellMinZ, _cellMaxZ;
+    // Whether this step's buckets are the covered cells row by row (else a hash of the cells), and the row length.
+    private bool _rows;
+    private long _rowWidth;
     // Sets and lists below start with room for a level's usual contacts: their first growths came in
     // whichever steady frame first had two or three more contacts than any before.
     private const int UsualContacts = 64;
@@ -174,7 +180,9 @@ public sealed class PhysicsWorld
         // Room for the three entries a collider may write past the last one (see PutEntry).
         _entries = new Entry[size + 3];
         _entryBucket = new int[size + 3];
+        _entryCell = new long[size + 3];
         _sorted = new Entry[size];
+        _sortedCell = new long[size];
     }
 
     internal void Unregister(Collider c)
@@ -247,30 +255,8 @@ public sealed class PhysicsWorld
             next += a.index == ha.entryStart ? 1 : 0;
         }
         // Pairs that share a cell, walking only the buckets that hold more than one entry.
-        var multi = _multi;
-        var bucketStart = _bucketStart;
-        for (int m = 0; m < _multiCount; m++)
-        {
-            int b = multi[m];
-            int start = bucketStart[b], end = bucketStart[b + 1];
-            for (int i = start; i < end - 1; i++)
-            {
-                ref readonly var a = ref sorted[i];
-                ref var ha = ref hot[a.slot];
-                for (int j = i + 1; j < end; j++)
-                {
-                    ref readonly var o = ref sorted[j];
-                    // Cells that share a bucket are told apart here; then the cheap tests, then the one cell of the pair.
-                    if (o.cell != a.cell) continue;
-                    ref var ho = ref hot[o.slot];
-                    if (!MayTouch(ha, ho) || FirstSharedCell(ha.box, ho.box, inv) != a.cell) continue;
-                    // The hooks' order: by the cell's bucket in a hash of the cells, then by the entries' places.
-                    ulong cellBucket = (ulong)Bucket(a.cell, 64 - bits);
-                    if (a.index < o.index) TryContact(ref ha, ref ho, a.slot, o.slot, new UInt128(cellBucket, ((ulong)(uint)a.index << 32) | (uint)o.index), false);
-                    else TryContact(ref ho, ref ha, o.slot, a.slot, new UInt128(cellBucket, ((ulong)(uint)o.index << 32) | (uint)a.index), false);
-                }
-            }
-        }
+        if (_rows) WalkRows(bits, inv);
+        else WalkHash(bits, inv);
         ulong found = 0;
         for (int li = 0; li < _large.Count; li++)
         {
@@ -290,6 +276,76 @@ public sealed class PhysicsWorld
         for (int p = 0; p < count; p++) _place[_order[p]] = p;
 
         SendHooks();
+    }
+
+    // The pair walk when each bucket is one cell: every pair in a bucket shares it.
+    private void WalkRows(int bits, float inv)
+    {
+        var sorted = _sorted;
+        var hot = _hot;
+        var multi = _multi;
+        var bucketStart = _bucketStart;
+        for (int m = 0; m < _multiCount; m++)
+        {
+            int b = multi[m];
+            int start = bucketStart[b], end = bucketStart[b + 1];
+            for (int i = start; i < end - 1; i++)
+            {
+                ref readonly var a = ref sorted[i];
+                ref var ha = ref hot[a.slot];
+                for (int j = i + 1; j < end; j++)
+                {
+                    ref readonly var o = ref sorted[j];
+                    ref var ho = ref hot[o.slot];
+                    // The cheap tests, then the one cell of the pair (the bucket's, worked out only this far on).
+                    if (!MayTouch(ha, ho)) continue;
+                    long cell = FirstSharedCell(ha.box, ho.box, inv);
+                    if (cell != RowCell(b)) continue;
+                    PairInCell(ref ha, ref ho, a, o, cell, bits);
+                }
+            }
+        }
+    }
+
+    // The pair walk when cells share buckets by a hash.
+    private void WalkHash(int bits, float inv)
+    {
+        var sorted = _sorted;
+        var sortedCell = _sortedCell;
+        var hot = _hot;
+        var multi = _multi;
+        var bucketStart = _bucketStart;
+        for (int m = 0; m < _multiCount; m++)
+        {
+            int b = multi[m];
+            int start = bucketStart[b], end = bucketStart[b + 1];
+            for (int i = start; i < end - 1; i++)
+            {
+                ref readonly var a = ref sorted[i];
+                ref var ha = ref hot[a.slot];
+                long cell = sortedCell[i];
+                for (int j = i + 1; j < end; j++)
+                {
+                    // Cells that share a bucket are told apart here; then the cheap tests, then the one cell of the pair.
+                    if (sortedCell[j] != cell) continue;
+                    ref readonly var o = ref sorted[j];
+                    ref var ho = ref hot[o.slot];
+                    if (!MayTouch(ha, ho) || FirstSharedCell(ha.box, ho.box, inv) != cell) continue;
+                    PairInCell(ref ha, ref ho, a, o, cell, bits);
+                }
+            }
+        }
+    }
+
+    // A pair the walk found in its one cell, tried in the hooks' order: by the cell's bucket in a hash of the
+    // cells, then by the entries' places.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PairInCell(ref Hot ha, ref Hot ho, in Entry a, in Entry o, long cell, int bits)
+    {
+        ulong cellBucket = (ulong)Bucket(cell, 64 - bits);
+        int pa = a.index, po = o.index;
+        if (pa < po) TryContact(ref ha, ref ho, a.slot, o.slot, new UInt128(cellBucket, ((ulong)(uint)pa << 32) | (uint)po), false);
+        else TryContact(ref ho, ref ha, o.slot, a.slot, new UInt128(cellBucket, ((ulong)(uint)po << 32) | (uint)pa), false);
     }
 
     /// <summary>
@@ -595,6 +651,13 @@ public sealed class PhysicsWorld
 
     private static long CellKey(int x, int z) => ((long)x << 32) ^ (uint)z;
 
+    // The cell of a bucket when the buckets are the covered cells row by row (width and bucket fit an int then).
+    private long RowCell(int bucket)
+    {
+        int z = Math.DivRem(bucket, (int)_rowWidth, out int x);
+        return CellKey((int)(_cellMinX + x), (int)(_cellMinZ + z));
+    }
+
     /// <summary>
     /// The entries, made walking the records in order, grouped by bucket with a counting sort (linear, no comparison
     /// delegate); returns the bucket count, <see cref="_bucketStart"/> the ranges. When the covered cells are no
@@ -609,6 +672,7 @@ public sealed class PhysicsWorld
         long width = _cellMaxX - _cellMinX + 1, depth = _cellMaxZ - _cellMinZ + 1;
         bool rows = width > 0 && depth > 0 && width <= buckets && depth <= buckets / width;
         if (rows) buckets = (int)(width * depth);
+        (_rows, _rowWidth) = (rows, width);
         long minX = _cellMinX, minZ = _cellMinZ;
         int shift = 64 - bits;
         if (_bucketStart.Length < buckets + 1) ResizeBuckets(buckets * 2);
@@ -617,6 +681,7 @@ public sealed class PhysicsWorld
         var hot = _hot;
         var list = _entries;
         var bucketOf = _entryBucket;
+        var cellOf = _entryCell;
         int count = _colliders.Count;
         int e = 0;
         for (int p = 0; p < count; p++)
@@ -636,10 +701,10 @@ public sealed class PhysicsWorld
                 int ax = (int)dx, az = (int)dz;
                 long bucket = rows ? x0 - minX + width * (z0 - minZ) : 0;
                 long up = rows ? width * az : 0;
-                PutEntry(list, bucketOf, start, ref e, ref index, p, x0, z0, rows ? bucket : Bucket(CellKey((int)x0, (int)z0), shift), 1);
-                PutEntry(list, bucketOf, start, ref e, ref index, p, x0, z0 + az, rows ? bucket + up : Bucket(CellKey((int)x0, (int)(z0 + az)), shift), az);
-                PutEntry(list, bucketOf, start, ref e, ref index, p, x0 + ax, z0, rows ? bucket + ax : Bucket(CellKey((int)(x0 + ax), (int)z0), shift), ax);
-                PutEntry(list, bucketOf, start, ref e, ref index, p, x0 + ax, z0 + az, rows ? bucket + ax + up : Bucket(CellKey((int)(x0 + ax), (int)(z0 + az)), shift), ax & az);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0, z0, rows ? bucket : Bucket(CellKey((int)x0, (int)z0), shift), 1);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0, z0 + az, rows ? bucket + up : Bucket(CellKey((int)x0, (int)(z0 + az)), shift), az);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0 + ax, z0, rows ? bucket + ax : Bucket(CellKey((int)(x0 + ax), (int)z0), shift), ax);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0 + ax, z0 + az, rows ? bucket + ax + up : Bucket(CellKey((int)(x0 + ax), (int)(z0 + az)), shift), ax & az);
                 continue;
             }
             for (long x = x0; x <= x1; x++)
@@ -648,7 +713,7 @@ public sealed class PhysicsWorld
                     long cell = CellKey((int)x, (int)z);
                     int bucket = rows ? (int)(x - minX + width * (z - minZ)) : Bucket(cell, shift);
                     ref var entry = ref list[e];
-                    entry.cell = cell;
+                    if (!rows) cellOf[e] = cell;
                     entry.slot = p;
                     entry.index = index++;
                     bucketOf[e++] = bucket;
@@ -668,7 +733,18 @@ public sealed class PhysicsWorld
         // Filled from the back, so every range end then sits where the range before it began, and the table
         // is read one place further on.
         var sorted = _sorted;
-        for (int i = e - 1; i >= 0; i--) sorted[--start[bucketOf[i] + 1]] = list[i];
+        if (rows)
+            for (int i = e - 1; i >= 0; i--) sorted[--start[bucketOf[i] + 1]] = list[i];
+        else
+        {
+            var sortedCell = _sortedCell;
+            for (int i = e - 1; i >= 0; i--)
+            {
+                int at = --start[bucketOf[i] + 1];
+                sorted[at] = list[i];
+                sortedCell[at] = cellOf[i];
+            }
+        }
         for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
         start[buckets] = e;
         return buckets;
@@ -677,10 +753,10 @@ public sealed class PhysicsWorld
     // One entry at the cursor, which moves on only when it is there (advance 1); one that is not is written
     // over by the next.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PutEntry(Entry[] list, int[] bucketOf, int[] start, ref int e, ref int index, int slot, long x, long z, long bucket, int advance)
+    private static void PutEntry(Entry[] list, int[] bucketOf, long[] cellOf, bool rows, int[] start, ref int e, ref int index, int slot, long x, long z, long bucket, int advance)
     {
         ref var entry = ref list[e];
-        entry.cell = CellKey((int)x, (int)z);
+        if (!rows) cellOf[e] = CellKey((int)x, (int)z);
         entry.slot = slot;
         entry.index = index;
         bucketOf[e] = (int)bucket;
