@@ -37,7 +37,8 @@ public sealed class PhysicsWorld
         public bool trigger;
     }
 
-    // One entry per collider and cell it touches: the record's place and the entry's place in collider order.
+    // One entry per collider and cell it touches: the record's place and the entry's place in collider order,
+    // that place's complement for the collider's first cell (see Place).
     // Its cell is known from its bucket when each cell is its own bucket; only a hash of the cells keeps it
     // beside (_entryCell, _sortedCell).
     private struct Entry
@@ -246,13 +247,14 @@ public sealed class PhysicsWorld
         var sorted = _sorted;
         var hot = _hot;
         var nextOrder = _nextOrder;
+        var order = _order;
         int next = 0;
         for (int i = 0, e = _bucketStart[buckets]; i < e; i++)
         {
             ref readonly var a = ref sorted[i];
-            ref readonly var ha = ref hot[a.slot];
-            nextOrder[next] = ha.collider;
-            next += a.index == ha.entryStart ? 1 : 0;
+            // The collider at a record's place, from the order (a quarter of a line for 16 records), not the record.
+            nextOrder[next] = order[a.slot];
+            next += (int)((uint)a.index >> 31);
         }
         // Pairs that share a cell, walking only the buckets that hold more than one entry.
         if (_rows) WalkRows(bits, inv);
@@ -343,7 +345,7 @@ public sealed class PhysicsWorld
     private void PairInCell(ref Hot ha, ref Hot ho, in Entry a, in Entry o, long cell, int bits)
     {
         ulong cellBucket = (ulong)Bucket(cell, 64 - bits);
-        int pa = a.index, po = o.index;
+        int pa = Place(a.index), po = Place(o.index);
         if (pa < po) TryContact(ref ha, ref ho, a.slot, o.slot, new UInt128(cellBucket, ((ulong)(uint)pa << 32) | (uint)po), false);
         else TryContact(ref ho, ref ha, o.slot, a.slot, new UInt128(cellBucket, ((ulong)(uint)po << 32) | (uint)pa), false);
     }
@@ -701,10 +703,10 @@ public sealed class PhysicsWorld
                 int ax = (int)dx, az = (int)dz;
                 long bucket = rows ? x0 - minX + width * (z0 - minZ) : 0;
                 long up = rows ? width * az : 0;
-                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0, z0, rows ? bucket : Bucket(CellKey((int)x0, (int)z0), shift), 1);
-                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0, z0 + az, rows ? bucket + up : Bucket(CellKey((int)x0, (int)(z0 + az)), shift), az);
-                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0 + ax, z0, rows ? bucket + ax : Bucket(CellKey((int)(x0 + ax), (int)z0), shift), ax);
-                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0 + ax, z0 + az, rows ? bucket + ax + up : Bucket(CellKey((int)(x0 + ax), (int)(z0 + az)), shift), ax & az);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0, z0, rows ? bucket : Bucket(CellKey((int)x0, (int)z0), shift), 1, -1);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0, z0 + az, rows ? bucket + up : Bucket(CellKey((int)x0, (int)(z0 + az)), shift), az, 0);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0 + ax, z0, rows ? bucket + ax : Bucket(CellKey((int)(x0 + ax), (int)z0), shift), ax, 0);
+                PutEntry(list, bucketOf, cellOf, rows, start, ref e, ref index, p, x0 + ax, z0 + az, rows ? bucket + ax + up : Bucket(CellKey((int)(x0 + ax), (int)(z0 + az)), shift), ax & az, 0);
                 continue;
             }
             for (long x = x0; x <= x1; x++)
@@ -715,7 +717,8 @@ public sealed class PhysicsWorld
                     ref var entry = ref list[e];
                     if (!rows) cellOf[e] = cell;
                     entry.slot = p;
-                    entry.index = index++;
+                    entry.index = index == h.entryStart ? ~index : index;
+                    index++;
                     bucketOf[e++] = bucket;
                     start[bucket + 1]++;
                 }
@@ -753,17 +756,20 @@ public sealed class PhysicsWorld
     // One entry at the cursor, which moves on only when it is there (advance 1); one that is not is written
     // over by the next.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void PutEntry(Entry[] list, int[] bucketOf, long[] cellOf, bool rows, int[] start, ref int e, ref int index, int slot, long x, long z, long bucket, int advance)
+    private static void PutEntry(Entry[] list, int[] bucketOf, long[] cellOf, bool rows, int[] start, ref int e, ref int index, int slot, long x, long z, long bucket, int advance, int first)
     {
         ref var entry = ref list[e];
         if (!rows) cellOf[e] = CellKey((int)x, (int)z);
         entry.slot = slot;
-        entry.index = index;
+        entry.index = index ^ first;
         bucketOf[e] = (int)bucket;
         start[bucket + 1] += advance;
         e += advance;
         index += advance;
     }
+
+    // An entry's place in collider order from its stored form.
+    private static int Place(int stored) => stored ^ (stored >> 31);
 
     private static int Bucket(long cell, int shift) => (int)(((ulong)cell * 0x9E3779B97F4A7C15UL) >> shift);
 
