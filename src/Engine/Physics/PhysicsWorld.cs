@@ -81,14 +81,19 @@ public sealed class PhysicsWorld
     // hooks walk the lists, no pair is looked up by key. Each carries its place in the order the hooks are
     // sent in, which depends only on the colliders (their registration order and cells), never on the order
     // the pairs were found in.
+    // 48 bytes: the order's high half is a cell's bucket (below 2^31) or all ones for a collider tested
+    // against all, so a uint holds it.
     private struct Contact
     {
-        public long key;
-        public UInt128 order;
         public Collider a, b;
+        public long key;
+        public ulong orderLow;
+        public uint orderHigh;
         public int ia, ib;
         // Its place among the last step's contacts; -1 for one that began this step.
         public int previous;
+
+        public readonly UInt128 Order => new(orderHigh, orderLow);
     }
 
     // The last step's contacts by the record place (this step's) of their first collider: ranges of
@@ -452,7 +457,7 @@ public sealed class PhysicsWorld
         int previous = FindPrevious(idA < idB ? placeA : placeB, key);
         // The pair's colliders, the lower id first. A kept contact has them in the last step's list, read nearly
         // in order; the collider list by index is read anywhere.
-        var contact = new Contact { key = key, order = order, previous = previous };
+        var contact = new Contact { key = key, orderLow = (ulong)order, orderHigh = (uint)(ulong)(order >> 64), previous = previous };
         (contact.ia, contact.ib) = idA < idB ? (a.collider, b.collider) : (b.collider, a.collider);
         if (previous >= 0)
         {
@@ -532,7 +537,7 @@ public sealed class PhysicsWorld
             bool began = c.previous < 0;
             // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
             if (!began && !_stay[c.ia] && !_stay[c.ib]) continue;
-            AddSend(ref n, c.order, began ? ~i : i);
+            AddSend(ref n, c.Order, began ? ~i : i);
         }
         SortSends(n);
         for (int s = 0; s < n; s++)
@@ -548,7 +553,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _previousList.Count; i++)
         {
             var c = _previousList[i];
-            if (!_previousFound[i]) AddSend(ref n, c.order, i);
+            if (!_previousFound[i]) AddSend(ref n, c.Order, i);
         }
         SortSends(n);
         for (int s = 0; s < n; s++)
