@@ -20,9 +20,10 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly uint[] _matrix = new uint[LayerCount];
 
-    // What the pair test reads of a collider, in one record. Records sit in the step's own order of the
-    // colliders (by where they were last step), so the grouping and the pair test walk memory nearly in
-    // sequence however the colliders were registered.
+    // What the pair test reads of a collider, in one record of a cache line (see AlignedHot). Records sit in
+    // the step's own order of the colliders (by where they were last step), so the grouping and the pair test
+    // walk memory nearly in sequence however the colliders were registered.
+    [StructLayout(LayoutKind.Sequential, Size = CacheLine)]
     private struct Hot
     {
         public Bounds box;
@@ -47,7 +48,7 @@ public sealed class PhysicsWorld
         public int index;
     }
 
-    private Hot[] _hot = new Hot[256];
+    private Hot[] _hot = AlignedHot(256);
     // The colliders by record place and the record place of each collider; the next step's order is built
     // beside them. Invalid after a collider comes or goes (indices move), then rebuilt as they are.
     // One longer than the records: the next order is written one place past its end without a branch.
@@ -172,7 +173,7 @@ public sealed class PhysicsWorld
 
     private void ResizeColliderArrays(int size)
     {
-        Array.Resize(ref _hot, size);
+        _hot = AlignedHot(size);
         Array.Resize(ref _order, size + 1);
         Array.Resize(ref _nextOrder, size + 1);
         Array.Resize(ref _place, size);
@@ -775,6 +776,26 @@ public sealed class PhysicsWorld
 
     // An entry's place in collider order from its stored form.
     private static int Place(int stored) => stored ^ (stored >> 31);
+
+    /// <summary>
+    /// Records on whole cache lines: the collect writes each where its collider stands in the order, so
+    /// anywhere, and a record across two lines made that two lines read and written. Pinned, so it stays where
+    /// it is; each try that is not on a line boundary is held while the next is made after it. Made only when
+    /// the arrays grow.
+    /// </summary>
+    private static unsafe Hot[] AlignedHot(int size)
+    {
+        var held = new Hot[]?[LineTries];
+        for (int t = 0; t < LineTries; t++)
+        {
+            var a = GC.AllocateArray<Hot>(size, pinned: true);
+            if (((nint)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(a)) & (CacheLine - 1)) == 0) return a;
+            held[t] = a;
+        }
+        return new Hot[size];
+    }
+
+    private const int CacheLine = 64, LineTries = 16;
 
     private static int Bucket(long cell, int shift) => (int)(((ulong)cell * 0x9E3779B97F4A7C15UL) >> shift);
 
