@@ -62,7 +62,8 @@ public sealed class PhysicsWorld
     private long[] _entryCell = new long[259];
     private Entry[] _sorted = new Entry[256];
     private long[] _sortedCell = new long[256];
-    private int[] _bucketStart = new int[257];
+    // Bucket b's entries are the sorted ones from _bucketStart[b + 1] to _bucketStart[b + 2].
+    private int[] _bucketStart = new int[258];
     // The buckets that hold more than one entry this step: the pair walk visits only these.
     private int[] _multi = new int[256];
     private int _multiCount;
@@ -162,12 +163,12 @@ public sealed class PhysicsWorld
         if (_sorted.Length < entries) ResizeEntryArrays(Math.Max(entries, _sorted.Length * 2));
         int buckets = 16;
         while (buckets < _sorted.Length) buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1) ResizeBuckets(buckets * 2);
+        if (_bucketStart.Length < buckets + 2) ResizeBuckets(buckets * 2);
     }
 
     private void ResizeBuckets(int size)
     {
-        _bucketStart = new int[size + 1];
+        _bucketStart = new int[size + 2];
         _multi = new int[size];
     }
 
@@ -255,7 +256,7 @@ public sealed class PhysicsWorld
         var nextOrder = _nextOrder;
         var order = _order;
         int next = 0;
-        for (int i = 0, e = _bucketStart[buckets]; i < e; i++)
+        for (int i = 0, e = _bucketStart[buckets + 1]; i < e; i++)
         {
             ref readonly var a = ref sorted[i];
             // The collider at a record's place, from the order (a quarter of a line for 16 records), not the record.
@@ -296,7 +297,7 @@ public sealed class PhysicsWorld
         for (int m = 0; m < _multiCount; m++)
         {
             int b = multi[m];
-            int start = bucketStart[b], end = bucketStart[b + 1];
+            int start = bucketStart[b + 1], end = bucketStart[b + 2];
             for (int i = start; i < end - 1; i++)
             {
                 ref readonly var a = ref sorted[i];
@@ -326,7 +327,7 @@ public sealed class PhysicsWorld
         for (int m = 0; m < _multiCount; m++)
         {
             int b = multi[m];
-            int start = bucketStart[b], end = bucketStart[b + 1];
+            int start = bucketStart[b + 1], end = bucketStart[b + 2];
             for (int i = start; i < end - 1; i++)
             {
                 ref readonly var a = ref sorted[i];
@@ -668,7 +669,7 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// The entries, made walking the records in order, grouped by bucket with a counting sort (linear, no comparison
-    /// delegate); returns the bucket count, <see cref="_bucketStart"/> the ranges. When the covered cells are no
+    /// delegate); returns the bucket count, <see cref="_bucketStart"/> the ranges (one place on). When the covered cells are no
     /// more than a power of two at least the entry count, each cell is its own bucket, row by row: records near
     /// each other in the order then fill and read buckets near each other. Colliders spread thinly over a large
     /// field share buckets by a hash of the cell instead (a power of two at least the entry count, so a bucket
@@ -683,7 +684,7 @@ public sealed class PhysicsWorld
         (_rows, _rowWidth) = (rows, width);
         long minX = _cellMinX, minZ = _cellMinZ;
         int shift = 64 - bits;
-        if (_bucketStart.Length < buckets + 1) ResizeBuckets(buckets * 2);
+        if (_bucketStart.Length < buckets + 2) ResizeBuckets(buckets * 2);
         var start = _bucketStart;
         Array.Clear(start, 0, buckets + 1);
         var hot = _hot;
@@ -739,8 +740,8 @@ public sealed class PhysicsWorld
             start[b + 1] += start[b];
         }
         _multiCount = m;
-        // Filled from the back, so every range end then sits where the range before it began, and the table
-        // is read one place further on.
+        // Filled from the back, so every range end then sits where the range before it began: the table is
+        // read one place further on, with no pass to move it back.
         var sorted = _sorted;
         if (rows)
             for (int i = e - 1; i >= 0; i--) sorted[--start[bucketOf[i] + 1]] = list[i];
@@ -754,8 +755,7 @@ public sealed class PhysicsWorld
                 sortedCell[at] = cellOf[i];
             }
         }
-        for (int b = 0; b < buckets; b++) start[b] = start[b + 1];
-        start[buckets] = e;
+        start[buckets + 1] = e;
         return buckets;
     }
 
