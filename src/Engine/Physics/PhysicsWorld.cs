@@ -108,9 +108,10 @@ public sealed class PhysicsWorld
 
     private List<Contact> _contactList = new(UsualContacts);
     private List<Contact> _previousList = new(UsualContacts);
-    // The contacts that send hooks this step, by their order.
+    // The contacts that send hooks this step, by their order; the enter and stay ones listed as they are found.
     private UInt128[] _sendOrder = new UInt128[UsualContacts];
     private int[] _sendIndex = new int[UsualContacts];
+    private int _sendCount;
     private readonly List<Component> _hookTargets = new(16);
     private readonly List<int> _large = new(16);
 
@@ -229,6 +230,7 @@ public sealed class PhysicsWorld
         (_previousList, _contactList) = (_contactList, _previousList);
         _largeContacts.Clear();
         _contactList.Clear();
+        _sendCount = 0;
 
         float inv = 1f / CellSize;
         _large.Clear();
@@ -472,7 +474,11 @@ public sealed class PhysicsWorld
             cb ??= _colliders[b.collider];
             (contact.a, contact.b) = idA < idB ? (ca, cb) : (cb, ca);
         }
+        // Listed for the hooks as it is found, so the hooks need no walk over all contacts. One that goes on
+        // concerns only stay hooks: most objects have none, and are not visited.
+        int at = _contactList.Count;
         _contactList.Add(contact);
+        if (previous < 0 || _stay[contact.ia] || _stay[contact.ib]) AddSend(ref _sendCount, order, previous < 0 ? ~at : at);
     }
 
     /// <summary>
@@ -532,15 +538,7 @@ public sealed class PhysicsWorld
     /// <summary>Enter and stay hooks of this step's contacts, then exit hooks of the lost ones, each in the hooks' order.</summary>
     private void SendHooks()
     {
-        int n = 0;
-        for (int i = 0; i < _contactList.Count; i++)
-        {
-            var c = _contactList[i];
-            bool began = c.previous < 0;
-            // A contact that goes on concerns only stay hooks: most objects have none, and are not visited.
-            if (!began && !_stay[c.ia] && !_stay[c.ib]) continue;
-            AddSend(ref n, c.Order, began ? ~i : i);
-        }
+        int n = _sendCount;
         SortSends(n);
         for (int s = 0; s < n; s++)
         {
@@ -552,11 +550,9 @@ public sealed class PhysicsWorld
             Send(c.b, c.a, kind);
         }
         n = 0;
-        for (int i = 0; i < _previousList.Count; i++)
-        {
-            var c = _previousList[i];
-            if (!_previousFound[i]) AddSend(ref n, c.Order, i);
-        }
+        var previous = CollectionsMarshal.AsSpan(_previousList);
+        for (int i = 0; i < previous.Length; i++)
+            if (!_previousFound[i]) AddSend(ref n, previous[i].Order, i);
         SortSends(n);
         for (int s = 0; s < n; s++)
         {
