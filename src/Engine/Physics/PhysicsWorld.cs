@@ -386,11 +386,11 @@ public sealed class PhysicsWorld
             if (c is SphereCollider sc)
             {
                 // Centre and radius once: the box is made of them (as SphereCollider.Bounds does).
-                var centre = sc.WorldCenter;
-                float radius = sc.WorldRadius;
-                var r = new Vector3(radius);
+                var sphere = sc.WorldSphere;
+                var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+                var r = new Vector3(sphere.W);
                 b = new Bounds(centre - r, centre + r);
-                h.sphere = new Vector4(centre, radius);
+                h.sphere = sphere;
             }
             else
             {

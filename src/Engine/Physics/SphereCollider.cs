@@ -8,14 +8,19 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    public float WorldRadius
+    public float WorldRadius => RadiusAt(Transform.LossyScale);
+
+    /// <summary><see cref="Collider.WorldCenter"/> and <see cref="WorldRadius"/> (as w), one walk of the placement.</summary>
+    internal Vector4 WorldSphere
     {
         get
         {
-            var s = Transform.LossyScale;
-            return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            Transform.WorldPointAndScale(center, out var c, out var s);
+            return new Vector4(c, RadiusAt(s));
         }
     }
+
+    private float RadiusAt(Vector3 s) => radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
 
     public override Bounds Bounds
     {

@@ -123,16 +123,21 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring skew (each axis length of the world matrix).</summary>
-    public Vector3 LossyScale
+    public Vector3 LossyScale => ScaleOf(LocalToWorld);
+
+    /// <summary>
+    /// <see cref="TransformPoint"/> of <paramref name="local"/> and <see cref="LossyScale"/> in one call. A moved
+    /// placement's world matrix is worked out here and not kept: a body moved every step and read by the physics
+    /// alone then never writes its matrix, and the lines holding it are not read.
+    /// </summary>
+    internal void WorldPointAndScale(Vector3 local, out Vector3 point, out Vector3 scale)
     {
-        get
+        if (_dirty)
         {
-            var m = LocalToWorld;
-            return new Vector3(
-                new Vector3(m.M11, m.M12, m.M13).Length(),
-                new Vector3(m.M21, m.M22, m.M23).Length(),
-                new Vector3(m.M31, m.M32, m.M33).Length());
+            var m = Compose();
+            PointAndScale(m, local, out point, out scale);
         }
+        else PointAndScale(_localToWorld, local, out point, out scale);
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
@@ -254,8 +259,31 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        _localToWorld = Parent == null ? local : local * Parent.LocalToWorld;
+        _localToWorld = Compose();
         _dirty = false;
     }
+
+    // The one place the world matrix is made, so a kept and a passing one are the same floats.
+    private Matrix4x4 Compose()
+    {
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        return Parent == null ? local : local * Parent.LocalToWorld;
+    }
+
+    // Vector3.Transform and ScaleOf over the rows, which stay in registers; a matrix passed whole is copied.
+    private static void PointAndScale(in Matrix4x4 m, Vector3 local, out Vector3 point, out Vector3 scale)
+    {
+        Vector4 x = m.X, y = m.Y, z = m.Z;
+        var p = Vector4.MultiplyAddEstimate(z, new Vector4(local.Z), Vector4.MultiplyAddEstimate(y, new Vector4(local.Y), x * local.X)) + m.W;
+        point = new Vector3(p.X, p.Y, p.Z);
+        scale = new Vector3(
+            new Vector3(x.X, x.Y, x.Z).Length(),
+            new Vector3(y.X, y.Y, y.Z).Length(),
+            new Vector3(z.X, z.Y, z.Z).Length());
+    }
+
+    private static Vector3 ScaleOf(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
 }

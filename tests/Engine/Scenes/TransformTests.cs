@@ -107,6 +107,66 @@ public sealed class TransformTests : IDisposable
             }, threads: 1);
     }
 
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    [Fact]
+    public void The_physics_reading_of_a_point_and_scale_gives_the_same_floats_and_leaves_the_world_values_alone()
+    {
+        // Turned, unevenly and mirrored scaled chains; the pair read moved and unmoved, before and after the others.
+        var pose = Gen.Select(Gen.Float[-50, 50].Array[3], Gen.Float[0, 360].Array[3], Gen.Float[-3, 3].Array[3],
+            (at, turn, scale) => (at: new Vector3(at[0], at[1], at[2]), turn: Rotations.Euler(turn[0], turn[1], turn[2]), scale: new Vector3(scale[0], scale[1], scale[2])));
+        Gen.Select(pose.Array[1, 4], Gen.Float[-5, 5].Array[3], pose, Gen.Int[0, 3], (chain, point, move, order) => (chain, point, move, order))
+            .Sample(c =>
+            {
+                // Two like chains: one read through the pair call as well, one only through the public values.
+                Transform Build()
+                {
+                    Transform? parent = null;
+                    foreach (var (at, turn, scale) in c.chain)
+                    {
+                        var t = new GameObject("link").Transform;
+                        t.SetParent(parent, false);
+                        t.LocalPosition = at;
+                        t.LocalRotation = turn;
+                        t.LocalScale = scale;
+                        parent = t;
+                    }
+                    return parent!;
+                }
+                var read = Build();
+                var plain = Build();
+                var local = new Vector3(c.point[0], c.point[1], c.point[2]);
+                var root = read.Root;
+                var plainRoot = plain.Root;
+
+                void Check()
+                {
+                    if ((c.order & 1) == 0) _ = read.Position;
+                    read.WorldPointAndScale(local, out var point, out var scale);
+                    Assert.Equal(Bits(plain.TransformPoint(local)), Bits(point));
+                    Assert.Equal(Bits(plain.LossyScale), Bits(scale));
+                    Assert.Equal(Bits(read.TransformPoint(local)), Bits(point));
+                    Assert.Equal(Bits(plain.Position), Bits(read.Position));
+                    Assert.Equal(plain.LocalToWorld, read.LocalToWorld);
+                    Assert.Equal(Bits(plain.LossyScale), Bits(read.LossyScale));
+                }
+                Check();
+                // The top of the chain moves (the leaf itself when it is alone), then the leaf alone.
+                foreach (var t in (c.order & 2) == 0 ? new[] { (root, plainRoot) } : new[] { (root, plainRoot), (read, plain) })
+                {
+                    t.Item1.LocalPosition = t.Item2.LocalPosition = c.move.at;
+                    t.Item1.LocalRotation = t.Item2.LocalRotation = c.move.turn;
+                    t.Item1.LocalScale = t.Item2.LocalScale = c.move.scale;
+                    Check();
+                }
+                read.LocalPosition = plain.LocalPosition = read.LocalPosition + Vector3.UnitX;
+                Check();
+                GameObject.DestroyImmediate(root.GameObject);
+                GameObject.DestroyImmediate(plainRoot.GameObject);
+            }, threads: 1);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
