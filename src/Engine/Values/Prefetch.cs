@@ -20,15 +20,18 @@ internal static unsafe class Prefetch
         Sse.Prefetch0(at + 64);
     }
 
-    /// <summary>As <see cref="Object"/>, three lines: a transform's placement and world matrix.</summary>
+    /// <summary>
+    /// The lines of a transform's parent, dirty flag and local placement: bytes 24 to 80 from its start, as the
+    /// runtime lays it out (references first). The world matrix after them is not asked for: a moved body's is
+    /// worked out, not read.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Placement(Scenes.Transform? t)
     {
         if (t == null || !Sse.IsSupported) return;
         byte* at = *(byte**)Unsafe.AsPointer(ref t);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + 64);
-        Sse.Prefetch0(at + 128);
+        Sse.Prefetch0(at + 24);
+        Sse.Prefetch0(at + 79);
     }
 
     /// <summary>The first cache line of a list's items.</summary>
