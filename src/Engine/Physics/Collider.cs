@@ -10,6 +10,11 @@ public abstract class Collider : Component
     public Vector3 center;
 
     internal int PhysicsIndex = -1;
+    // What the physics step needs of the object, kept here so the step reads no object: its id (a component's
+    // object never changes), its layer and whether it has enabled stay hooks, both updated by the object.
+    internal int OwnerId;
+    internal int OwnerLayer;
+    internal bool OwnerHasStayHooks;
 
     /// <summary>World-space box around the shape.</summary>
     public abstract Bounds Bounds { get; }

@@ -371,13 +371,12 @@ public sealed class PhysicsWorld
         long minX = long.MaxValue, maxX = long.MinValue, minZ = long.MaxValue, maxZ = long.MinValue;
         for (int i = 0; i < count; i++)
         {
-            // Memory ahead: the collider a few places on, and the transform, object and record of one nearer.
+            // Memory ahead: the collider a few places on, and the transform and record of one nearer.
             if (i + PrefetchFar < count) Prefetch.Object(_colliders[i + PrefetchFar]);
             if (i + PrefetchNear < count)
             {
                 var near = _colliders[i + PrefetchNear];
                 Prefetch.Placement(near.Transform);
-                Prefetch.Object(near.GameObject);
                 Prefetch.Element(hot, _place[i + PrefetchNear]);
             }
             var c = _colliders[i];
@@ -398,13 +397,12 @@ public sealed class PhysicsWorld
                 h.sphere = new Vector4(0, 0, 0, -1);
             }
             h.box = b;
-            var go = c.GameObject;
-            h.owner = go.InstanceId;
-            h.layer = go.Layer;
+            h.owner = c.OwnerId;
+            h.layer = c.OwnerLayer;
             h.trigger = c.isTrigger;
             h.id = c.InstanceId;
             h.collider = i;
-            _stay[i] = go.EnabledStayHooks > 0;
+            _stay[i] = c.OwnerHasStayHooks;
             long x0 = (long)MathF.Floor(b.Min.X * inv), x1 = (long)MathF.Floor(b.Max.X * inv);
             long z0 = (long)MathF.Floor(b.Min.Z * inv), z1 = (long)MathF.Floor(b.Max.Z * inv);
             // A collider over many cells (the enemy land, a finish line) is tested against everyone instead.

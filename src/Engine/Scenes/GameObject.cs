@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidefall.Engine.Logging;
+using Tidefall.Engine.Physics;
 
 namespace Tidefall.Engine.Scenes;
 
@@ -14,6 +15,9 @@ public sealed class GameObject : EngineObject
     private string _name;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    // Mirrored into the object's colliders (see Collider.OwnerLayer), which the physics step reads instead.
+    private int _layer;
+    private int _enabledStayHooks;
 
     public GameObject(string name = "GameObject") : this(name, World.Current?.Scenes.ActiveScene) { }
 
@@ -33,15 +37,40 @@ public sealed class GameObject : EngineObject
     public override string Name { get => _name; set => _name = value ?? ""; }
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            _layer = value;
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Collider c) c.OwnerLayer = value;
+        }
+    }
+
     public string Tag { get; set; } = "";
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
     public IReadOnlyList<Component> Components => _components;
     public bool IsTemplate => Scene == null;
 
-    /// <summary>Components enabled in the world that have a trigger-stay hook; the physics step reads it per collider.</summary>
-    internal int EnabledStayHooks;
+    // Counts the components enabled in the world that have a trigger-stay hook; each collider of the object
+    // is told whether there are any, as the physics step reads it from there.
+    internal void StayHookEnabled()
+    {
+        if (_enabledStayHooks++ == 0) MirrorStayHooks(true);
+    }
+
+    internal void StayHookDisabled()
+    {
+        if (--_enabledStayHooks == 0) MirrorStayHooks(false);
+    }
+
+    private void MirrorStayHooks(bool any)
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Collider c) c.OwnerHasStayHooks = any;
+    }
 
     /// <summary>The world of the object's scene; for a template, the current world.</summary>
     internal World? OwningWorld => Scene?.World ?? World.Current;
@@ -71,6 +100,12 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{Name}'.");
         c.GameObject = this;
         c.Hooks = HookMasks.For(c.GetType());
+        if (c is Collider collider)
+        {
+            collider.OwnerId = InstanceId;
+            collider.OwnerLayer = _layer;
+            collider.OwnerHasStayHooks = _enabledStayHooks > 0;
+        }
         if (OwningWorld is { } running) running.Scenes.OneOffEvents++;
         // Most objects carry one or two components; the list's first growth would make room for four.
         if (_components.Capacity == 0) _components.Capacity = 2;

@@ -124,7 +124,7 @@ public sealed class World : IDisposable
     {
         c.IsEnabledInWorld = true;
         var h = c.Hooks;
-        if ((h & HookMask.TriggerStay) != 0) c.GameObject.EnabledStayHooks++;
+        if ((h & HookMask.TriggerStay) != 0) c.GameObject.StayHookEnabled();
         bool first = !c.Started;
         if ((h & HookMask.Update) != 0) UpdateList.Add(c, first);
         if ((h & HookMask.LateUpdate) != 0) LateList.Add(c, first);
@@ -154,7 +154,7 @@ public sealed class World : IDisposable
 
     internal void Unregister(Component c)
     {
-        if (c.IsEnabledInWorld && (c.Hooks & HookMask.TriggerStay) != 0) c.GameObject.EnabledStayHooks--;
+        if (c.IsEnabledInWorld && (c.Hooks & HookMask.TriggerStay) != 0) c.GameObject.StayHookDisabled();
         c.IsEnabledInWorld = false;
         UpdateList.Remove(c);
         LateList.Remove(c);

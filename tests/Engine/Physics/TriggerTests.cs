@@ -93,6 +93,114 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["enter b"], aw.Events);
     }
 
+    private sealed class OnFirstStep : Behaviour
+    {
+        public Action? Do;
+        protected internal override void OnFixedStep()
+        {
+            Do?.Invoke();
+            Do = null;
+        }
+    }
+
+    /// <summary>
+    /// A collider is filtered by its object's layer as it is at the step, however the layer and the collider
+    /// came together: set before or after the collider was added, in a step hook just before the step, or
+    /// copied with a template or a live object.
+    /// </summary>
+    [Theory]
+    [InlineData("set before the collider")]
+    [InlineData("set after the collider")]
+    [InlineData("set in a step hook")]
+    [InlineData("copy of a template")]
+    [InlineData("copy of a live object")]
+    public void CollidersAreFilteredByTheirObjectsLayerAtTheStep(string how)
+    {
+        var (listener, watcher) = Body("listener", Vector3.Zero, trigger: true);
+        listener.Layer = 4;
+        _world.Physics.SetLayerCollision(4, 5, false);
+        GameObject body;
+        switch (how)
+        {
+            case "set before the collider":
+                body = new GameObject("body") { Layer = 5 };
+                body.AddComponent<SphereCollider>();
+                break;
+            case "set after the collider":
+                (body, _) = Body("body", Vector3.Zero, trigger: false);
+                body.Layer = 5;
+                break;
+            case "set in a step hook":
+                (body, _) = Body("body", Vector3.Zero, trigger: false);
+                var b = body;
+                body.AddComponent<OnFirstStep>().Do = () => b.Layer = 5;
+                break;
+            case "copy of a template":
+                var template = GameObject.CreateTemplate("body");
+                template.Layer = 5;
+                template.AddComponent<SphereCollider>();
+                body = GameObject.Instantiate(template);
+                break;
+            default:
+                var (live, _) = Body("body", new Vector3(50, 0, 0), trigger: false);
+                live.Layer = 5;
+                body = GameObject.Instantiate(live, Vector3.Zero, Quaternion.Identity);
+                break;
+        }
+        _world.Step(0.02f);
+        Assert.Empty(watcher.Events);
+
+        body.Layer = 0;
+        _world.Step(0.02f);
+        Assert.Equal(["enter " + body.Name], watcher.Events);
+    }
+
+    /// <summary>
+    /// An object's stay hooks get their stays however its collider and the hook's component came together:
+    /// the collider added after the hook, the hook added after the collider, the hook switched on in a step
+    /// hook just before the step, or both copied with a template.
+    /// </summary>
+    [Theory]
+    [InlineData("collider added after the hook")]
+    [InlineData("hook added after the collider")]
+    [InlineData("hook switched on in a step hook")]
+    [InlineData("copy of a template")]
+    public void StayHooksReachAnObjectHoweverItsColliderAndHookCameTogether(string how)
+    {
+        var other = new GameObject("other"); // no hooks of its own
+        other.AddComponent<SphereCollider>();
+        GameObject listener;
+        Watcher watcher;
+        switch (how)
+        {
+            case "collider added after the hook":
+                listener = new GameObject("listener");
+                watcher = listener.AddComponent<Watcher>();
+                listener.AddComponent<SphereCollider>().isTrigger = true;
+                break;
+            case "hook added after the collider":
+                listener = new GameObject("listener");
+                listener.AddComponent<SphereCollider>().isTrigger = true;
+                watcher = listener.AddComponent<Watcher>();
+                break;
+            case "hook switched on in a step hook":
+                (listener, watcher) = Body("listener", Vector3.Zero, trigger: true);
+                watcher.Enabled = false;
+                var w = watcher;
+                listener.AddComponent<OnFirstStep>().Do = () => w.Enabled = true;
+                break;
+            default:
+                var template = GameObject.CreateTemplate("listener");
+                template.AddComponent<SphereCollider>().isTrigger = true;
+                template.AddComponent<Watcher>();
+                listener = GameObject.Instantiate(template);
+                watcher = listener.GetComponent<Watcher>()!;
+                break;
+        }
+        for (int i = 0; i < 3; i++) _world.Step(0.02f);
+        Assert.Equal(["enter other", "stay other", "stay other"], watcher.Events);
+    }
+
     [Fact]
     public void SphereAgainstBoxUsesTheShapeNotItsBox()
     {
