@@ -270,16 +270,13 @@ public sealed class Transform
         return Parent == null ? local : local * Parent.LocalToWorld;
     }
 
-    // Vector3.Transform and ScaleOf over the rows, which stay in registers; a matrix passed whole is copied.
+    // Vector3.Transform over the rows, which stay in registers (a matrix passed whole is copied), and ScaleOf.
     private static void PointAndScale(in Matrix4x4 m, Vector3 local, out Vector3 point, out Vector3 scale)
     {
         Vector4 x = m.X, y = m.Y, z = m.Z;
         var p = Vector4.MultiplyAddEstimate(z, new Vector4(local.Z), Vector4.MultiplyAddEstimate(y, new Vector4(local.Y), x * local.X)) + m.W;
         point = new Vector3(p.X, p.Y, p.Z);
-        scale = new Vector3(
-            new Vector3(x.X, x.Y, x.Z).Length(),
-            new Vector3(y.X, y.Y, y.Z).Length(),
-            new Vector3(z.X, z.Y, z.Z).Length());
+        scale = ScaleOf(m);
     }
 
     private static Vector3 ScaleOf(in Matrix4x4 m) => new(
